@@ -1,0 +1,19 @@
+using Slingfall.Bench;
+
+// Benchmarks, run in Release: dotnet run -c Release --project bench/Slingfall.Bench -- NAME
+var benches = new Dictionary<string, (string About, Action<string[]> Run)>
+{
+    ["copy"] = ("copies a block template with three children 1,188 times: cost and allocation per copy", CopyBench.Run),
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+{
+    Console.WriteLine("usage: Slingfall.Bench NAME [options]");
+    foreach (var (name, b) in benches) Console.WriteLine($"  {name,-8} {b.About}");
+    return args.Length == 0 ? 0 : 2;
+}
+#if DEBUG
+Console.WriteLine("warning: a Debug build; figures mean little. Run with -c Release.");
+#endif
+bench.Run(args[1..]);
+return 0;

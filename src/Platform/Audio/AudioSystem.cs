@@ -1,0 +1,38 @@
+namespace Slingfall.Platform.Audio;
+
+/// <summary>A clip that started playing, with the volume its source had then.</summary>
+public readonly record struct PlayedSound(string Clip, float Volume);
+
+/// <summary>
+/// The audio model: the sources that are on and what started playing. Headless it only keeps count; the window
+/// backend turns the sources into sound. Play time runs in real seconds, like sound does.
+/// </summary>
+public sealed class AudioSystem
+{
+    readonly Engine engine;
+    readonly List<AudioSource> sources = new();
+    readonly List<PlayedSound> started = new();
+
+    internal AudioSystem(Engine engine) => this.engine = engine;
+
+    public IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>The sounds that started since the previous call.</summary>
+    public List<PlayedSound> TakeStarted()
+    {
+        var list = new List<PlayedSound>(started);
+        started.Clear();
+        return list;
+    }
+
+    internal void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    internal void Unregister(AudioSource s) => sources.Remove(s);
+    internal void Started(AudioSource s) => started.Add(new PlayedSound(s.Clip!.Name, s.Volume));
+
+    internal void Advance()
+    {
+        float dt = engine.Clock.UnscaledDeltaTime;
+        foreach (var s in sources)
+            if (s.PlayTime >= 0f) s.PlayTime += dt;
+    }
+}

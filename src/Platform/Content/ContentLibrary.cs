@@ -1,0 +1,169 @@
+using System.Numerics;
+using System.Text.Json;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Audio;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Platform.Content;
+
+/// <summary>
+/// The game's content under one folder: scenes, prefabs, named shared materials, meshes, textures, clips, sounds
+/// and physics materials. Assets load on first use and are shared for the engine's life, so a change to a named
+/// material (a level's colours, the chosen road skin) reaches every scene that uses it.
+/// </summary>
+public sealed class ContentLibrary
+{
+    readonly Engine engine;
+    readonly Dictionary<string, Material> materials = new();
+    readonly Dictionary<string, Texture> textures = new();
+    readonly Dictionary<string, Mesh> meshes = new();
+    readonly Dictionary<string, AnimationClip> clips = new();
+    readonly Dictionary<string, AudioClip?> sounds = new();
+    readonly Dictionary<string, PhysicsMaterial> physicsMaterials = new();
+    readonly Dictionary<string, JsonElement> documents = new();
+
+    internal ContentLibrary(Engine engine, string root)
+    {
+        this.engine = engine;
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root)) throw new ContentException(root, "", "", "the content folder does not exist");
+    }
+
+    public string Root { get; }
+
+    /// <summary>A content file's path as messages show it, relative to the content folder's parent ("content/scenes/L_001.json").</summary>
+    public string Shown(string relative) => "content/" + relative.Replace('\\', '/');
+
+    public string ScenePath(string name) => Shown($"scenes/{name}.json");
+    public bool HasScene(string name) => IsSafeName(name) && File.Exists(Path.Combine(Root, "scenes", name + ".json"));
+    public IEnumerable<string> SceneNames => Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).Order()!;
+
+    // Names come from content and code, never from a player, but a name must still not climb out of its folder.
+    static bool IsSafeName(string name) =>
+        name.Length > 0 && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0 && !name.Contains("..", StringComparison.Ordinal);
+
+    internal JsonElement Document(string relative)
+    {
+        if (documents.TryGetValue(relative, out var doc)) return doc;
+        var full = Path.Combine(Root, relative);
+        if (!File.Exists(full)) throw new ContentException(Shown(relative), "", "", "no such file");
+        return documents[relative] = Json.Read(full, Shown(relative));
+    }
+
+    internal bool Exists(string relative) => File.Exists(Path.Combine(Root, relative));
+
+    public Material Material(string name)
+    {
+        if (materials.TryGetValue(name, out var m)) return m;
+        var rel = $"materials/{name}.json";
+        if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no material '{name}' ({Shown(rel)})");
+        var doc = Document(rel);
+        m = new Material(name);
+        foreach (var p in Properties(doc, rel))
+        {
+            try
+            {
+                switch (p.Name)
+                {
+                    case "color": m.Color = ValueReader.ReadColor(p.Value); break;
+                    case "texture": m.MainTexture = p.Value.ValueKind == JsonValueKind.Null ? null : Texture((string)ValueReader.Read(typeof(string), p.Value, this)!); break;
+                    case "offset": m.TextureOffset = (Vector2)ValueReader.Read(typeof(Vector2), p.Value, this)!; break;
+                    case "scale": m.TextureScale = (Vector2)ValueReader.Read(typeof(Vector2), p.Value, this)!; break;
+                    case "blend": m.Blend = (BlendMode)ValueReader.Read(typeof(BlendMode), p.Value, this)!; break;
+                    case "lit": m.Lit = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
+                    case "doubleSided": m.DoubleSided = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
+                    case "outline": m.Outline = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
+                    default: throw new ValueException("materials have color, texture, offset, scale, blend, lit, doubleSided and outline");
+                }
+            }
+            catch (ValueException e) { throw new ContentException(Shown(rel), "", p.Name, e.Message); }
+        }
+        return materials[name] = m;
+    }
+
+    /// <summary>Every named material loaded so far (the game recolours some of them per level).</summary>
+    public IEnumerable<Material> LoadedMaterials => materials.Values;
+
+    public Texture Texture(string name)
+    {
+        if (textures.TryGetValue(name, out var t)) return t;
+        var rel = $"textures/{name}.png";
+        if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no texture '{name}' ({Shown(rel)})");
+        return textures[name] = new Texture(name, Path.Combine(Root, rel));
+    }
+
+    public Mesh Mesh(string name)
+    {
+        if (meshes.TryGetValue(name, out var m)) return m;
+        m = Primitives.Create(name);
+        if (m is null)
+        {
+            var rel = $"meshes/{name}.json";
+            if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no mesh '{name}' (a primitive: {string.Join(", ", Primitives.Names)}; or {Shown(rel)})");
+            m = MeshReader.Read(name, Document(rel), Shown(rel));
+        }
+        return meshes[name] = m;
+    }
+
+    public AnimationClip Clip(string name)
+    {
+        if (clips.TryGetValue(name, out var c)) return c;
+        var rel = $"clips/{name}.json";
+        if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no clip '{name}' ({Shown(rel)})");
+        return clips[name] = ClipReader.Read(name, Document(rel), Shown(rel));
+    }
+
+    /// <summary>A sound by name or resource path ("mCoin" or "Audio/mCoin"); null when there is none.</summary>
+    public AudioClip? Audio(string resource)
+    {
+        var name = resource.StartsWith("Audio/", StringComparison.Ordinal) ? resource["Audio/".Length..] : resource;
+        if (sounds.TryGetValue(name, out var clip)) return clip;
+        var full = Path.Combine(Root, "audio", name + ".wav");
+        clip = IsSafeName(name) && File.Exists(full) ? AudioClip.FromWav(name, full) : null;
+        return sounds[name] = clip;
+    }
+
+    /// <summary>A physics material: a name (content/physics/NAME.json) or an inline object with bounciness and friction.</summary>
+    internal PhysicsMaterial PhysicsMaterial(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Object) return ReadPhysicsMaterial("(inline)", v, "");
+        if (v.ValueKind != JsonValueKind.String) throw new ValueException($"expected a physics material name or object, got {Json.Kind(v)}");
+        var name = v.GetString()!;
+        if (physicsMaterials.TryGetValue(name, out var pm)) return pm;
+        var rel = $"physics/{name}.json";
+        if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no physics material '{name}' ({Shown(rel)})");
+        return physicsMaterials[name] = ReadPhysicsMaterial(name, Document(rel), Shown(rel));
+    }
+
+    PhysicsMaterial ReadPhysicsMaterial(string name, JsonElement v, string file)
+    {
+        float bounciness = 0f, friction = 0.6f;
+        foreach (var p in v.EnumerateObject())
+        {
+            try
+            {
+                switch (p.Name)
+                {
+                    case "bounciness": bounciness = (float)ValueReader.Read(typeof(float), p.Value, this)!; break;
+                    case "friction": friction = (float)ValueReader.Read(typeof(float), p.Value, this)!; break;
+                    default: throw new ValueException("physics materials have bounciness and friction");
+                }
+            }
+            catch (ValueException e) when (file.Length > 0) { throw new ContentException(file, "", p.Name, e.Message); }
+        }
+        return new PhysicsMaterial { Name = name, Bounciness = bounciness, Friction = friction };
+    }
+
+    IEnumerable<JsonProperty> Properties(JsonElement doc, string rel) =>
+        doc.ValueKind == JsonValueKind.Object ? doc.EnumerateObject() : throw new ContentException(Shown(rel), "", "", $"expected an object, got {Json.Kind(doc)}");
+
+    internal BuiltScene BuildScene(string name)
+    {
+        if (!HasScene(name)) throw new ContentException(ScenePath(name), "", "", $"no scene named '{name}'");
+        return new SceneBuilder(engine, this).BuildScene($"scenes/{name}.json");
+    }
+}
+
+/// <summary>A scene made from its file: root objects not yet in the engine, and the scene-wide settings.</summary>
+internal sealed record BuiltScene(IReadOnlyList<GameObject> Roots, SceneSettings Settings);

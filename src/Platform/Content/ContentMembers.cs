@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Slingfall.Platform.Content;
+
+/// <summary>One field or property of a component that content fills by name.</summary>
+public sealed class ContentMember
+{
+    internal ContentMember(string name, Type type, MemberInfo member, Func<object, object?> get, Action<object, object?> set)
+    {
+        Name = name; Type = type; Member = member; Get = get; Set = set;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public MemberInfo Member { get; }
+    public Func<object, object?> Get { get; }
+    public Action<object, object?> Set { get; }
+}
+
+/// <summary>
+/// The content members of each component type, and a compiled copier per type that assigns them from one
+/// instance to another with remapped scene references (the hot path of template copies: no reflection, no boxing).
+/// </summary>
+public static class ContentMembers
+{
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    static readonly ConcurrentDictionary<Type, IReadOnlyList<ContentMember>> members = new();
+    static readonly ConcurrentDictionary<Type, Dictionary<string, ContentMember>> byName = new();
+    static readonly ConcurrentDictionary<Type, Action<object, object, Func<object?, object?>>> copiers = new();
+
+    public static IReadOnlyList<ContentMember> Of(Type type) => members.GetOrAdd(type, Discover);
+
+    public static ContentMember? Find(Type type, string name) =>
+        byName.GetOrAdd(type, static t => Of(t).ToDictionary(m => m.Name)).GetValueOrDefault(name);
+
+    internal static Action<object, object, Func<object?, object?>> Copier(Type type) => copiers.GetOrAdd(type, CompileCopier);
+
+    static IEnumerable<MemberInfo> ContentMemberInfos(Type type)
+    {
+        var seen = new HashSet<string>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(Instance | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsLiteral || f.Name.Contains('<')) continue;
+                bool marked = f.GetCustomAttribute<ContentAttribute>() is not null;
+                if ((f.IsPublic || marked) && seen.Add(f.Name)) yield return f;
+            }
+            foreach (var p in t.GetProperties(Instance | BindingFlags.DeclaredOnly))
+                if (p.GetCustomAttribute<ContentAttribute>() is not null && p.CanRead && p.CanWrite && seen.Add(p.Name))
+                    yield return p;
+        }
+    }
+
+    static IReadOnlyList<ContentMember> Discover(Type type)
+    {
+        var list = new List<ContentMember>();
+        foreach (var m in ContentMemberInfos(type))
+        {
+            var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+            var name = m.GetCustomAttribute<ContentAttribute>()?.Name ?? m.Name;
+            var obj = Expression.Parameter(typeof(object), "o");
+            var val = Expression.Parameter(typeof(object), "v");
+            var access = Expression.MakeMemberAccess(Expression.Convert(obj, m.DeclaringType!), m);
+            var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), obj).Compile();
+            var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(val, memberType)), obj, val).Compile();
+            list.Add(new ContentMember(name, memberType, m, get, set));
+        }
+        return list;
+    }
+
+    static bool IsSceneReference(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(IRemappable).IsAssignableFrom(t);
+
+    static Action<object, object, Func<object?, object?>> CompileCopier(Type type)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var remap = Expression.Parameter(typeof(Func<object?, object?>), "remap");
+        var s = Expression.Variable(type, "s");
+        var d = Expression.Variable(type, "d");
+        var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, type)), Expression.Assign(d, Expression.Convert(dst, type)) };
+
+        foreach (var m in ContentMemberInfos(type))
+        {
+            var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+            Expression from = Expression.MakeMemberAccess(s, m);
+            Expression value;
+            if (IsSceneReference(memberType))
+                value = Expression.Convert(Expression.Invoke(remap, Expression.Convert(from, typeof(object))), memberType);
+            else if (memberType.IsGenericType && memberType.GetGenericTypeDefinition() == typeof(List<>))
+                value = Expression.Call(typeof(ContentMembers).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(memberType.GetGenericArguments()[0]), from, remap);
+            else if (memberType.IsArray)
+                value = Expression.Call(typeof(ContentMembers).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(memberType.GetElementType()!), from, remap);
+            else
+                value = from;
+            body.Add(Expression.Assign(Expression.MakeMemberAccess(d, m), value));
+        }
+        body.Add(Expression.Empty());
+        var block = Expression.Block(new[] { s, d }, body);
+        return Expression.Lambda<Action<object, object, Func<object?, object?>>>(block, src, dst, remap).Compile();
+    }
+
+    static List<T>? CopyList<T>(List<T>? list, Func<object?, object?> remap)
+    {
+        if (list is null) return null;
+        var copy = new List<T>(list.Count);
+        if (IsSceneReference(typeof(T))) foreach (var v in list) copy.Add((T)remap(v)!);
+        else copy.AddRange(list);
+        return copy;
+    }
+
+    static T[]? CopyArray<T>(T[]? array, Func<object?, object?> remap)
+    {
+        if (array is null) return null;
+        var copy = (T[])array.Clone();
+        if (IsSceneReference(typeof(T)))
+            for (int i = 0; i < copy.Length; i++) copy[i] = (T)remap(copy[i])!;
+        return copy;
+    }
+
+    internal static bool IsList(Type t, out Type element)
+    {
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) { element = t.GetGenericArguments()[0]; return true; }
+        if (t.IsArray) { element = t.GetElementType()!; return true; }
+        element = typeof(object);
+        return false;
+    }
+
+    internal static object MakeList(Type listType, Type element, IList values)
+    {
+        if (listType.IsArray)
+        {
+            var arr = Array.CreateInstance(element, values.Count);
+            for (int i = 0; i < values.Count; i++) arr.SetValue(values[i], i);
+            return arr;
+        }
+        var list = (IList)Activator.CreateInstance(listType)!;
+        foreach (var v in values) list.Add(v);
+        return list;
+    }
+}

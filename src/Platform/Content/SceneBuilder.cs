@@ -1,0 +1,314 @@
+using System.Numerics;
+using System.Text.Json;
+using Slingfall.Platform.Render;
+using Slingfall.Platform.Ui;
+
+namespace Slingfall.Platform.Content;
+
+/// <summary>
+/// Builds scene objects from content JSON.
+///
+/// An object: { "name", "active", "position", "rotation" (Euler degrees), "scale" (3 numbers or one),
+/// "components": [ { "type": "pHero", "field": value, … } ], "children": [ … ] }, or a prefab instance
+/// { "prefab": "Hero", the same keys as overrides, "set": { "Child/Path:Type.field": value, "Child:active": false } }.
+///
+/// References to objects are paths: "/Root/Child" from the scene's roots; "Child/Grandchild" below the root of
+/// the file the field is written in (the prefab's root, or the scene's roots); "." or "./Child" from the
+/// component's own object; "@Prefab" a template made from a prefab, outside the scene, for copying.
+/// A component-typed field takes the component of that type on the object the path names.
+/// References are resolved after every object of the scene exists; any problem stops the load.
+/// </summary>
+internal sealed class SceneBuilder
+{
+    sealed class Scope
+    {
+        public required string File { get; init; }
+        public GameObject? Root { get; set; }
+    }
+
+    sealed record Pending(Component Target, ContentMember Member, JsonElement Value, Scope Scope, string Field);
+
+    static readonly HashSet<string> objectKeys = new() { "name", "active", "position", "rotation", "scale", "components", "children" };
+    static readonly HashSet<string> instanceKeys = new() { "prefab", "name", "active", "position", "rotation", "scale", "components", "children", "set" };
+
+    readonly Engine engine;
+    readonly ContentLibrary lib;
+    readonly List<Pending> pending = new();
+    readonly Dictionary<string, GameObject> templates = new();
+    readonly Stack<string> prefabStack = new();
+    readonly List<GameObject> sceneRoots = new();
+
+    public SceneBuilder(Engine engine, ContentLibrary lib)
+    {
+        this.engine = engine;
+        this.lib = lib;
+    }
+
+    public BuiltScene BuildScene(string relative)
+    {
+        var file = lib.Shown(relative);
+        var doc = lib.Document(relative);
+        if (doc.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", "", $"expected an object, got {Json.Kind(doc)}");
+        var settings = new SceneSettings();
+        foreach (var p in doc.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "settings": settings = ReadSettings(p.Value, file); break;
+                case "objects":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw new ContentException(file, "", "objects", "expected a list of objects");
+                    var scope = new Scope { File = file };
+                    foreach (var o in p.Value.EnumerateArray()) sceneRoots.Add(BuildObject(o, scope, null, ""));
+                    break;
+                default: throw new ContentException(file, "", p.Name, "a scene has \"settings\" and \"objects\"");
+            }
+        }
+        ResolvePending();
+        return new BuiltScene(sceneRoots, settings);
+    }
+
+    GameObject BuildObject(JsonElement el, Scope scope, GameObject? parent, string parentPath)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, parentPath, "", $"expected an object, got {Json.Kind(el)}");
+        var name = el.TryGetProperty("name", out var nv) ? (nv.ValueKind == JsonValueKind.String ? nv.GetString()! : throw new ContentException(scope.File, parentPath, "name", $"expected a text, got {Json.Kind(nv)}")) : null;
+
+        GameObject go;
+        if (el.TryGetProperty("prefab", out var prefabValue))
+        {
+            if (prefabValue.ValueKind != JsonValueKind.String) throw new ContentException(scope.File, parentPath + "/" + name, "prefab", "expected the prefab's name");
+            var prefab = prefabValue.GetString()!;
+            go = BuildPrefab(prefab, parent, parentPath, scope.File, name);
+            CheckKeys(el, instanceKeys, scope.File, go.Path, "a prefab instance");
+            if (name is not null) go.Name = name;
+        }
+        else
+        {
+            if (name is null) throw new ContentException(scope.File, parentPath, "name", "every object needs a name");
+            CheckKeys(el, objectKeys, scope.File, parentPath + "/" + name, "an object");
+            go = engine.CreateDetached(name);
+            parent?.Transform.AttachChildUnchecked(go.Transform);
+        }
+        var path = go.Path;
+
+        foreach (var p in el.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "active": go.SetActiveSelfUnchecked(Read<bool>(p.Value, scope.File, path, "active")); break;
+                case "position": go.Transform.LocalPosition = Read<Vector3>(p.Value, scope.File, path, "position"); break;
+                case "rotation": go.Transform.LocalRotation = Read<Quaternion>(p.Value, scope.File, path, "rotation"); break;
+                case "scale": go.Transform.LocalScale = ReadScale(p.Value, scope.File, path); break;
+            }
+        }
+        if (el.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) throw new ContentException(scope.File, path, "components", "expected a list of components");
+            foreach (var c in comps.EnumerateArray()) AddComponent(go, c, scope);
+        }
+        if (el.TryGetProperty("set", out var overrides)) ApplyOverrides(go, overrides, scope);
+        if (el.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw new ContentException(scope.File, path, "children", "expected a list of objects");
+            foreach (var c in children.EnumerateArray()) BuildObject(c, scope, go, path);
+        }
+        return go;
+    }
+
+    GameObject BuildPrefab(string prefab, GameObject? parent, string parentPath, string usedIn, string? nameForErrors)
+    {
+        var rel = $"prefabs/{prefab}.json";
+        if (prefab.IndexOfAny(new[] { '/', '\\' }) >= 0 || !lib.Exists(rel))
+            throw new ContentException(usedIn, parentPath + "/" + (nameForErrors ?? prefab), "prefab", $"no prefab '{prefab}' ({lib.Shown(rel)})");
+        if (prefabStack.Contains(prefab))
+            throw new ContentException(lib.Shown(rel), "", "prefab", $"prefab '{prefab}' contains itself ({string.Join(" → ", prefabStack.Reverse())} → {prefab})");
+        prefabStack.Push(prefab);
+        try
+        {
+            // References inside a prefab are resolved later, against its root.
+            var scope = new Scope { File = lib.Shown(rel) };
+            return scope.Root = BuildObject(lib.Document(rel), scope, parent, parentPath);
+        }
+        finally { prefabStack.Pop(); }
+    }
+
+    void AddComponent(GameObject go, JsonElement c, Scope scope)
+    {
+        var path = go.Path;
+        if (c.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, path, "components", $"expected a component object, got {Json.Kind(c)}");
+        if (!c.TryGetProperty("type", out var tv) || tv.ValueKind != JsonValueKind.String)
+            throw new ContentException(scope.File, path, "type", "every component needs a \"type\"");
+        var typeName = tv.GetString()!;
+        var type = engine.Registry.Find(typeName) ?? throw new ContentException(scope.File, path, "type", $"unknown component type '{typeName}'");
+        var component = ComponentRegistry.Create(type);
+        go.AddComponentUncreated(component);
+        foreach (var p in c.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            if (p.Name == "enabled") { component.SetEnabledUnchecked(Read<bool>(p.Value, scope.File, path, $"{typeName}.enabled")); continue; }
+            SetMember(component, p.Name, p.Value, scope);
+        }
+    }
+
+    void SetMember(Component component, string memberName, JsonElement value, Scope scope)
+    {
+        var type = component.GetType();
+        var field = $"{type.Name}.{memberName}";
+        var member = ContentMembers.Find(type, memberName) ?? throw new ContentException(scope.File, component.GameObject.Path, field, $"{type.Name} has no field '{memberName}'");
+        if (ValueReader.IsSceneReference(member.Type))
+        {
+            pending.Add(new Pending(component, member, value, scope, field));
+            return;
+        }
+        try { member.Set(component, ValueReader.Read(member.Type, value, lib)); }
+        catch (ValueException e) { throw new ContentException(scope.File, component.GameObject.Path, field, e.Message); }
+        catch (ContentException) { throw; }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new ContentException(scope.File, component.GameObject.Path, field, e.Message, e);
+        }
+    }
+
+    void ApplyOverrides(GameObject root, JsonElement overrides, Scope scope)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, root.Path, "set", "expected an object of \"Path:Type.field\": value");
+        foreach (var p in overrides.EnumerateObject())
+        {
+            int colon = p.Name.IndexOf(':');
+            if (colon < 0) throw new ContentException(scope.File, root.Path, p.Name, "an override key is \"Child/Path:Type.field\" or \"Child/Path:active\" (empty path for the prefab's root)");
+            var childPath = p.Name[..colon];
+            var what = p.Name[(colon + 1)..];
+            var target = childPath.Length == 0 ? root : root.Find(childPath) ?? throw new ContentException(scope.File, root.Path, p.Name, $"no child '{childPath}' under '{root.Path}'");
+            int dot = what.IndexOf('.');
+            if (dot < 0)
+            {
+                switch (what)
+                {
+                    case "active": target.SetActiveSelfUnchecked(Read<bool>(p.Value, scope.File, target.Path, p.Name)); break;
+                    case "name": target.Name = Read<string>(p.Value, scope.File, target.Path, p.Name); break;
+                    case "position": target.Transform.LocalPosition = Read<Vector3>(p.Value, scope.File, target.Path, p.Name); break;
+                    case "rotation": target.Transform.LocalRotation = Read<Quaternion>(p.Value, scope.File, target.Path, p.Name); break;
+                    case "scale": target.Transform.LocalScale = ReadScale(p.Value, scope.File, target.Path); break;
+                    default: throw new ContentException(scope.File, target.Path, p.Name, "objects can override active, name, position, rotation and scale");
+                }
+                continue;
+            }
+            var typeName = what[..dot];
+            var memberName = what[(dot + 1)..];
+            var component = target.Components.FirstOrDefault(c => c.GetType().Name == typeName)
+                ?? throw new ContentException(scope.File, target.Path, p.Name, $"'{target.Path}' has no {typeName}");
+            if (memberName == "enabled") { component.SetEnabledUnchecked(Read<bool>(p.Value, scope.File, target.Path, p.Name)); continue; }
+            SetMember(component, memberName, p.Value, scope);
+        }
+    }
+
+    void ResolvePending()
+    {
+        // Templates made while resolving add references of their own; the list grows as it is walked.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (target, member, value, scope, field) = pending[i];
+            var path = target.GameObject.Path;
+            try { member.Set(target, Resolve(member.Type, value, scope, target)); }
+            catch (ValueException e) { throw new ContentException(scope.File, path, field, e.Message); }
+        }
+    }
+
+    object? Resolve(Type type, JsonElement v, Scope scope, Component owner)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (type == typeof(ClickBinding)) return ResolveBinding(v, scope, owner);
+        if (ContentMembers.IsList(type, out var element))
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw new ValueException($"expected a list, got {Json.Kind(v)}");
+            var items = new List<object?>();
+            int i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                try { items.Add(Resolve(element, item, scope, owner)); }
+                catch (ValueException e) { throw new ValueException($"entry {i}: {e.Message}"); }
+                i++;
+            }
+            return ContentMembers.MakeList(type, element, items);
+        }
+        if (v.ValueKind != JsonValueKind.String) throw new ValueException($"expected a path to an object, got {Json.Kind(v)}");
+        var go = FindObject(v.GetString()!, scope, owner);
+        if (type == typeof(GameObject)) return go;
+        foreach (var c in go.Components)
+            if (type.IsInstanceOfType(c)) return c;
+        throw new ValueException($"'{go.Path}' has no {type.Name}");
+    }
+
+    ClickBinding ResolveBinding(JsonElement v, Scope scope, Component owner)
+    {
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("call", out var call) || call.ValueKind != JsonValueKind.String)
+            throw new ValueException("a click binding is { \"target\": path, \"call\": \"Type.operation\" }");
+        var target = v.TryGetProperty("target", out var t) && t.ValueKind == JsonValueKind.String ? FindObject(t.GetString()!, scope, owner) : owner.GameObject;
+        var binding = new ClickBinding(target, call.GetString()!);
+        if (binding.Resolve() is null) throw new ValueException($"nothing on '{target.Path}' has the operation '{binding.Operation}'");
+        return binding;
+    }
+
+    GameObject FindObject(string path, Scope scope, Component owner)
+    {
+        GameObject? found;
+        if (path.StartsWith('@')) return Template(path[1..], scope.File, owner.GameObject.Path);
+        if (path == ".") found = owner.GameObject;
+        else if (path.StartsWith("./", StringComparison.Ordinal)) found = owner.GameObject.Find(path[2..]);
+        else if (path.StartsWith('/') || scope.Root is null) found = FromSceneRoots(path.TrimStart('/'));
+        else found = scope.Root.Find(path);
+        return found ?? throw new ValueException($"no object at '{path}'");
+    }
+
+    GameObject? FromSceneRoots(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var r in sceneRoots)
+            if (r.Name == parts[0]) return parts.Length == 1 ? r : r.Find(parts[1]);
+        return null;
+    }
+
+    GameObject Template(string prefab, string usedIn, string objectPath)
+    {
+        if (templates.TryGetValue(prefab, out var t)) return t;
+        var go = BuildPrefab(prefab, null, objectPath, usedIn, prefab);
+        go.IsTemplate = true;
+        return templates[prefab] = go;
+    }
+
+    T Read<T>(JsonElement v, string file, string path, string field)
+    {
+        try { return (T)ValueReader.Read(typeof(T), v, lib)!; }
+        catch (ValueException e) { throw new ContentException(file, path, field, e.Message); }
+    }
+
+    Vector3 ReadScale(JsonElement v, string file, string path) =>
+        v.ValueKind == JsonValueKind.Number ? new Vector3(v.GetSingle()) : Read<Vector3>(v, file, path, "scale");
+
+    static void CheckKeys(JsonElement el, HashSet<string> allowed, string file, string path, string what)
+    {
+        foreach (var p in el.EnumerateObject())
+            if (!allowed.Contains(p.Name))
+                throw new ContentException(file, path, p.Name, $"{what} has {string.Join(", ", allowed)}; not '{p.Name}'");
+    }
+
+    SceneSettings ReadSettings(JsonElement v, string file)
+    {
+        if (v.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", "settings", "expected an object");
+        var s = new SceneSettings();
+        foreach (var p in v.EnumerateObject())
+        {
+            var field = "settings." + p.Name;
+            s = p.Name switch
+            {
+                "fogEnabled" => s with { FogEnabled = Read<bool>(p.Value, file, "", field) },
+                "fogColor" => s with { FogColor = Read<Color>(p.Value, file, "", field) },
+                "fogDensity" => s with { FogDensity = Read<float>(p.Value, file, "", field) },
+                "ambientColor" => s with { AmbientColor = Read<Color>(p.Value, file, "", field) },
+                "lightColor" => s with { LightColor = Read<Color>(p.Value, file, "", field) },
+                "lightDirection" => s with { LightDirection = Vector3.Normalize(Read<Vector3>(p.Value, file, "", field)) },
+                _ => throw new ContentException(file, "", field, "settings are fogEnabled, fogColor, fogDensity, ambientColor, lightColor and lightDirection"),
+            };
+        }
+        return s;
+    }
+}

@@ -1,0 +1,58 @@
+namespace Slingfall.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. a pending scene load; creation of new components; start of those not yet started;
+    /// 2. physics steps while the frame's scaled time holds one: step hooks, solver, collision and trigger callbacks;
+    /// 3. input: this frame's touch, then interface pointer events (down, up, click);
+    /// 4. frame hooks, in creation order;
+    /// 5. named delayed calls that are due, then routines;
+    /// 6. clip players advance and fire their events; trails and particles advance;
+    /// 7. <paramref name="draw"/> (the window backend only);
+    /// 8. removals asked for during the frame take effect.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds, Action? draw = null)
+    {
+        Clock.BeginFrame(realDeltaSeconds);
+
+        ApplyPendingScene();
+        FlushStarts();
+
+        while (Clock.TryBeginStep())
+        {
+            FlushStarts();
+            RunHooks(stepHooks, static c => c.RunStep());
+            Physics.Step(Clock.FixedDeltaTime);
+            Clock.EndStep();
+        }
+
+        Input.BeginFrame();
+        Ui.DispatchPointer();
+
+        RunHooks(frameHooks, static c => c.RunFrame());
+
+        Calls.RunDue();
+        Routines.ResumeAll();
+
+        Animation.Advance();
+        Render.Advance();
+        Audio.Advance();
+
+        draw?.Invoke();
+
+        ApplyRemovals();
+    }
+
+    static void RunHooks(List<Component> hooks, Action<Component> hook)
+    {
+        // Components made during the walk wait for their start; only those present now run.
+        int count = hooks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = hooks[i];
+            if (c.IsOn && c.State == ComponentState.Started) hook(c);
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Slingfall.Platform;
+
+public sealed partial class Engine
+{
+    static readonly ConcurrentDictionary<Type, (bool Step, bool Frame)> hookKinds = new();
+
+    readonly List<GameObject> roots = new();
+    readonly List<Component> stepHooks = new();
+    readonly List<Component> frameHooks = new();
+    readonly List<Component> pendingStarts = new();
+    readonly List<GameObject> objectRemovals = new();
+    readonly List<Component> componentRemovals = new();
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>A new, empty, active object at the scene's root or under <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(this, name);
+        if (parent is null) roots.Add(go);
+        else parent.Transform.AttachChildUnchecked(go.Transform);
+        go.RefreshActivation();
+        return go;
+    }
+
+    /// <summary>A bare object outside the scene, for loaders and templates; placed with <see cref="Place"/>.</summary>
+    internal GameObject CreateDetached(string name) => new(this, name);
+
+    /// <summary>Puts a detached object into the scene (at its root or under a parent) and activates it.</summary>
+    internal void Place(GameObject go, GameObject? parent)
+    {
+        if (parent is null) roots.Add(go);
+        else parent.Transform.AttachChildUnchecked(go.Transform);
+        go.RefreshActivation();
+    }
+
+    /// <summary>
+    /// Copies <paramref name="template"/> with its children and components. References that point inside the
+    /// copied tree are remapped to the copies; references outside it are kept.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, GameObject? parent = null) =>
+        ObjectCopier.Copy(this, template, parent);
+
+    public void Destroy(GameObject go)
+    {
+        if (!go.IsAlive || go.RemovalQueued) return;
+        go.RemovalQueued = true;
+        objectRemovals.Add(go);
+    }
+
+    /// <summary>Removes one component. It stops acting at once; its removal hook runs at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!component.IsAlive || component.RemovalQueued) return;
+        component.RemovalQueued = true;
+        component.OnRemovalRequested();
+        if (component.IsCreated) RefreshOn(component);
+        componentRemovals.Add(component);
+    }
+
+    /// <summary>The first live object at this path from the scene's roots ("/Root/Child" or "Root/Child").</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var r in roots)
+            if (r.Name == parts[0] && r.IsAlive)
+                return parts.Length == 1 ? r : r.Find(parts[1]);
+        return null;
+    }
+
+    /// <summary>Every live component of type T in the scene, active or not, depth first.</summary>
+    public List<T> FindAll<T>(bool includeInactive = true) where T : class
+    {
+        var results = new List<T>();
+        foreach (var r in roots) results.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return results;
+    }
+
+    internal bool IsInScene(GameObject root) => root.IsAlive && !root.IsTemplate && roots.Contains(root);
+    internal int RootIndexOf(GameObject root) => roots.IndexOf(root);
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        Create(c);
+        RefreshOn(c);
+    }
+
+    internal void OnActivationChanged(GameObject go, bool active)
+    {
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (active && c.State == ComponentState.Constructed) Create(c);
+            if (active && !go.ActiveInHierarchy) return; // its creation switched the object off again
+            RefreshOn(c);
+        }
+    }
+
+    void Create(Component c)
+    {
+        c.State = ComponentState.Created;
+        var kinds = hookKinds.GetOrAdd(c.GetType(), static t => (Overrides(t, "OnStep"), Overrides(t, "OnFrame")));
+        if (kinds.Step) stepHooks.Add(c);
+        if (kinds.Frame) frameHooks.Add(c);
+        pendingStarts.Add(c);
+        c.RunCreate();
+    }
+
+    static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
+
+    internal void RefreshOn(Component c)
+    {
+        bool on = c.IsCreated && !c.RemovalQueued && c.Enabled && c.GameObject.ActiveInHierarchy;
+        if (on == c.IsOn) return;
+        c.IsOn = on;
+        if (on) c.RunEnable();
+        else c.RunDisable();
+    }
+
+    /// <summary>Starts every created component that is on and not yet started; repeats for components that starting made.</summary>
+    void FlushStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            bool progressed = false;
+            foreach (var c in batch)
+            {
+                if (c.State != ComponentState.Created || c.RemovalQueued) continue;
+                if (!c.IsOn) { pendingStarts.Add(c); continue; }
+                c.State = ComponentState.Started;
+                progressed = true;
+                c.RunStart();
+            }
+            if (!progressed) return;
+        }
+    }
+
+    /// <summary>Applies the removals asked for during the frame, including those that removal hooks ask for.</summary>
+    void ApplyRemovals()
+    {
+        while (objectRemovals.Count > 0 || componentRemovals.Count > 0)
+        {
+            var components = componentRemovals.ToArray();
+            componentRemovals.Clear();
+            foreach (var c in components) RemoveNow(c);
+
+            var objects = objectRemovals.ToArray();
+            objectRemovals.Clear();
+            foreach (var go in objects) RemoveNow(go);
+        }
+        stepHooks.RemoveAll(static c => !c.IsAlive);
+        frameHooks.RemoveAll(static c => !c.IsAlive);
+    }
+
+    void RemoveNow(Component c)
+    {
+        if (c.State == ComponentState.Removed) return;
+        bool created = c.IsCreated;
+        if (c.IsOn) { c.IsOn = false; c.RunDisable(); }
+        c.State = ComponentState.Removed;
+        if (created) c.RunRemove();
+        c.GameObject.RemoveComponentEntry(c);
+    }
+
+    void RemoveNow(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        RemoveSubtree(go);
+        if (go.Parent is null) roots.Remove(go);
+        else go.Transform.DetachFromParentUnchecked();
+    }
+
+    void RemoveSubtree(GameObject go)
+    {
+        for (int i = 0; i < go.ChildCount; i++) RemoveSubtree(go.GetChild(i));
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c.State == ComponentState.Removed) continue;
+            bool created = c.IsCreated;
+            if (c.IsOn) { c.IsOn = false; c.RunDisable(); }
+            c.State = ComponentState.Removed;
+            if (created) c.RunRemove();
+        }
+        go.MarkRemoved();
+    }
+}

@@ -1,0 +1,42 @@
+namespace Slingfall.Platform;
+
+public sealed partial class Engine
+{
+    string? pendingScene;
+
+    /// <summary>Asks for the scene <paramref name="name"/> (content/scenes/NAME.json); it replaces the current one at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Content.HasScene(name)) throw new Content.ContentException(Content.ScenePath(name), "", "", $"no scene named '{name}'");
+        pendingScene = name;
+    }
+
+    public bool IsSceneLoadPending => pendingScene is not null;
+
+    /// <summary>Loads a scene at once, outside the frame loop: for tests and the first scene of a run.</summary>
+    public void LoadSceneNow(string name)
+    {
+        pendingScene = name;
+        ApplyPendingScene();
+        FlushStarts();
+    }
+
+    void ApplyPendingScene()
+    {
+        if (pendingScene is null) return;
+        var name = pendingScene;
+        pendingScene = null;
+
+        // Parse and build first: a broken scene fails before the current one is torn down.
+        var scene = Content.BuildScene(name);
+
+        foreach (var root in roots.ToArray())
+            if (!root.SurvivesSceneLoads) RemoveNow(root);
+        ApplyRemovals();
+
+        ActiveSceneName = name;
+        Render.ApplySceneSettings(scene.Settings);
+        foreach (var root in scene.Roots) roots.Add(root);
+        foreach (var root in scene.Roots) root.RefreshActivation();
+    }
+}

@@ -1,0 +1,164 @@
+namespace Slingfall.Platform;
+
+/// <summary>
+/// A scene object: a name, an active switch, a transform and its components. Made through the engine
+/// (<see cref="Engine.CreateObject"/>, <see cref="Engine.Instantiate"/> or a scene load); removed with
+/// <see cref="Engine.Destroy(GameObject)"/> at the end of the frame.
+/// </summary>
+public sealed class GameObject : ILiveObject
+{
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+
+    internal GameObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+    public bool IsAlive { get; private set; } = true;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>A template lives outside the scene: never active, its components never created. Copies of it are.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    /// <summary>Set on a root object that stays when another scene loads.</summary>
+    public bool SurvivesSceneLoads { get; private set; }
+
+    internal bool RemovalQueued { get; set; }
+
+    /// <summary>The object's path from the scene root, "/Root/Child", for messages.</summary>
+    public string Path => Transform.Parent is null ? "/" + Name : Transform.Parent.GameObject.Path + "/" + Name;
+
+    public GameObject? Parent => Transform.Parent?.GameObject;
+    public int ChildCount => Transform.ChildCount;
+    public GameObject GetChild(int index) => Transform.GetChild(index).GameObject;
+
+    /// <summary>Marks the object's root to stay across scene loads, together with everything under it.</summary>
+    public void SurviveSceneLoads()
+    {
+        var root = this;
+        while (root.Parent is not null) root = root.Parent;
+        root.SurvivesSceneLoads = true;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActivation();
+    }
+
+    internal void SetActiveSelfUnchecked(bool value) => activeSelf = value;
+
+    /// <summary>Recomputes the active-in-hierarchy state of this subtree and lets the engine create, enable or disable what changed.</summary>
+    internal void RefreshActivation()
+    {
+        bool parentActive = Parent is null ? Engine.IsInScene(this) : Parent.ActiveInHierarchy;
+        bool now = activeSelf && parentActive && IsAlive && !IsTemplate;
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        Engine.OnActivationChanged(this, now);
+        // A component's creation may have switched this object off again; children follow what is true now.
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.RefreshActivation();
+    }
+
+    internal void MarkRemoved()
+    {
+        IsAlive = false;
+        ActiveInHierarchy = false;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (!IsAlive) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to removed object '{Path}'.");
+        component.Attach(this);
+        components.Add(component);
+        Engine.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AddComponentUncreated(Component component)
+    {
+        component.Attach(this);
+        components.Add(component);
+    }
+
+    internal void RemoveComponentEntry(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.State != ComponentState.Removed && !c.RemovalQueued) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && c.State != ComponentState.Removed && !c.RemovalQueued) results.Add(t);
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or the nearest parent that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every <typeparamref name="T"/> on this object and below it, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        CollectInChildren(results, includeInactive);
+        return results;
+    }
+
+    void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.CollectInChildren(results, includeInactive);
+    }
+
+    /// <summary>A descendant by a path of child names separated by '/', e.g. "Panel/Title".</summary>
+    public GameObject? Find(string relativePath)
+    {
+        var current = this;
+        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            GameObject? next = null;
+            for (int i = 0; i < current.ChildCount; i++)
+            {
+                var child = current.GetChild(i);
+                if (child.Name == part && child.IsAlive) { next = child; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public override string ToString() => $"GameObject '{Path}'";
+}

@@ -1,0 +1,71 @@
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Platform;
+
+/// <summary>
+/// Deep copies of object trees. Each component's content members are copied by a compiled per-type copier;
+/// references to objects and components inside the copied tree point at their copies, all others are kept.
+/// </summary>
+internal static class ObjectCopier
+{
+    sealed class Remapper
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly Func<object?, object?> Remap;
+        public Remapper() => Remap = RemapValue;
+
+        object? RemapValue(object? v) => v switch
+        {
+            null => null,
+            IRemappable r => r.CopyWith(Remap),
+            _ => Map.TryGetValue(v, out var m) ? m : v,
+        };
+    }
+
+    [ThreadStatic] static Remapper? pooled;
+
+    public static GameObject Copy(Engine engine, GameObject template, GameObject? parent)
+    {
+        var remapper = pooled ?? new Remapper();
+        pooled = null;
+        try
+        {
+            var pairs = new List<(Component Src, Component Dst)>();
+            var root = CloneTree(engine, template, remapper, pairs);
+            root.Name = template.Name + "(Clone)";
+            foreach (var (src, dst) in pairs)
+                ContentMembers.Copier(src.GetType())(src, dst, remapper.Remap);
+            engine.Place(root, parent);
+            return root;
+        }
+        finally
+        {
+            remapper.Map.Clear();
+            pooled = remapper;
+        }
+    }
+
+    static GameObject CloneTree(Engine engine, GameObject src, Remapper remapper, List<(Component, Component)> pairs)
+    {
+        var dst = engine.CreateDetached(src.Name);
+        if (!src.ActiveSelf) dst.SetActiveSelfUnchecked(false);
+        var st = src.Transform;
+        dst.Transform.SetLocalPoseUnchecked(st.LocalPosition, st.LocalRotation, st.LocalScale);
+        remapper.Map[src] = dst;
+        foreach (var c in src.Components)
+        {
+            if (c.State == ComponentState.Removed || c.RemovalQueued) continue;
+            var copy = ComponentRegistry.Create(c.GetType());
+            copy.SetEnabledUnchecked(c.Enabled);
+            dst.AddComponentUncreated(copy);
+            remapper.Map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        for (int i = 0; i < src.ChildCount; i++)
+        {
+            var child = CloneTree(engine, src.GetChild(i), remapper, pairs);
+            dst.Transform.AttachChildUnchecked(child.Transform);
+        }
+        return dst;
+    }
+}

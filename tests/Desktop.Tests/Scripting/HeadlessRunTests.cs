@@ -1,0 +1,62 @@
+using System.Text.Json;
+
+namespace Slingfall.Desktop.Tests.Scripting;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_scripted_run_writes_one_state_line_per_dump()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt", "wait 2\ndump\ndown 270 480\nmove 0 -50\nup\ndump\ndrag 0 -100\ndump\nquit\nwait 100\n");
+        var trace = dir.File("t.jsonl");
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--seed", "3", "--script", script, "--trace", trace });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = File.ReadAllLines(trace);
+        Assert.Equal(3, lines.Length);
+        var frames = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("frame").GetInt32()).ToArray();
+        Assert.Equal(new[] { 2, 5, 17 }, frames);
+        var first = JsonDocument.Parse(lines[0]).RootElement;
+        foreach (var key in new[] { "frame", "time", "scene", "levelNum", "timeScale", "fixedDeltaTime", "hero", "camera", "ground", "coinsTotal", "coinsCollected", "dim", "panels", "fog", "sounds", "events", "log", "prefs" })
+            Assert.True(first.TryGetProperty(key, out _), $"the state line has no '{key}'");
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_and_script_write_identical_traces()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt", "wait 30\ndrag 0 -120 8\nwait 60\ndump\ndrag 40 -200 12\nwait 90\ndump\nquit\n");
+        string Trace(string name)
+        {
+            var trace = dir.File(name);
+            var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data-" + name), "--seed", "11", "--script", script, "--trace", trace });
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            return File.ReadAllText(trace);
+        }
+        var a = Trace("a.jsonl");
+        Assert.Equal(a, Trace("b.jsonl"));
+        Assert.Equal(2, a.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "2", "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "--headless", "--window", "540by960", "--frames", "2" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--headless" }, "give one of them")]
+    public void A_bad_command_line_exits_non_zero_with_a_message(string[] args, string message)
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Run(args.Append("--data").Append(dir.File("data")));
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [Fact]
+    public void A_mistyped_script_line_exits_non_zero_naming_the_line()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("bad.txt", "wait 1\ndmup\n");
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--script", script });
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("bad.txt:2:", r.Stderr);
+    }
+}

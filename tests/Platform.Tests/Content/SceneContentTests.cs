@@ -1,0 +1,110 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Content;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Platform.Tests.Content;
+
+public class SceneContentTests
+{
+    public sealed class Holder : Component
+    {
+        public GameObject? target;
+        public Probe? probe;
+        public Material? mat;
+        public Vector3 v;
+        public float speed;
+        public int count;
+        public List<GameObject> items = new();
+        public GameObject? template;
+    }
+
+    static readonly Dictionary<string, string> Assets = new()
+    {
+        ["materials/mGood.json"] = """{ "color": "#ff8000", "blend": "Transparent" }""",
+        ["prefabs/Crate.json"] = """
+        { "name": "Crate", "components": [ { "type": "Holder", "target": "Lid", "speed": 1 } ],
+          "children": [ { "name": "Lid", "components": [ { "type": "Probe", "Tag": "lid" } ] } ] }
+        """,
+    };
+
+    static TestWorld World(string scene)
+    {
+        var files = new Dictionary<string, string>(Assets) { ["scenes/S.json"] = scene };
+        return new TestWorld(files);
+    }
+
+    [Fact]
+    public void Prefabs_with_overrides_references_and_templates_build_as_written()
+    {
+        using var w = World("""
+        { "settings": { "fogEnabled": true, "fogDensity": 0.01 },
+          "objects": [
+            { "prefab": "Crate", "name": "Box1", "position": [1, 2, 3], "set": { ":Holder.speed": 4, "Lid:Probe.Tag": "top" } },
+            { "name": "Main", "components": [ { "type": "Holder", "target": "/Box1/Lid", "probe": "Box1/Lid", "mat": "mGood",
+                "v": [1, 0, 2], "count": 3, "items": [".", "Box1"], "template": "@Crate" } ] }
+          ] }
+        """);
+        w.Engine.LoadSceneNow("S");
+        var box = w.Engine.Find("/Box1")!;
+        var crate = box.GetComponent<Holder>()!;
+        Assert.Equal(new Vector3(1, 2, 3), box.Transform.LocalPosition);
+        Assert.Equal(4, crate.speed);
+        Assert.Same(box.Find("Lid"), crate.target);
+        Assert.Equal("top", box.Find("Lid")!.GetComponent<Probe>()!.Tag);
+
+        var main = w.Engine.Find("/Main")!.GetComponent<Holder>()!;
+        Assert.Same(box.Find("Lid"), main.target);
+        Assert.Same(box.Find("Lid")!.GetComponent<Probe>(), main.probe);
+        Assert.Same(w.Engine.Content.Material("mGood"), main.mat);
+        Assert.Equal(BlendMode.Transparent, main.mat!.Blend);
+        Assert.Equal(new[] { main.GameObject, box }, main.items);
+        Assert.True(main.template!.IsTemplate);
+        Assert.False(main.template.ActiveInHierarchy);
+        Assert.Equal(0, main.template.Find("Lid")!.GetComponent<Probe>()!.Created);
+        Assert.True(w.Engine.Render.Fog.Enabled);
+
+        var copy = w.Engine.Instantiate(main.template);
+        Assert.Same(copy.Find("Lid"), copy.GetComponent<Holder>()!.target);
+        Assert.Equal(1, copy.Find("Lid")!.GetComponent<Probe>()!.Created);
+    }
+
+    [Theory]
+    [InlineData("truncated JSON", """{ "objects": [ { "name": "A" """, "", "", "not valid JSON")]
+    [InlineData("unknown component type", """{ "objects": [ { "name": "A", "components": [ { "type": "Holdr" } ] } ] }""", "/A", "type", "unknown component type 'Holdr'")]
+    [InlineData("unknown field", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "sped": 1 } ] } ] }""", "/A", "Holder.sped", "no field 'sped'")]
+    [InlineData("mistyped field", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "count": "three" } ] } ] }""", "/A", "Holder.count", "expected a whole number")]
+    [InlineData("float for an integer", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "count": 1.5 } ] } ] }""", "/A", "Holder.count", "expected a whole number")]
+    [InlineData("missing object", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "target": "/Nobody" } ] } ] }""", "/A", "Holder.target", "no object at '/Nobody'")]
+    [InlineData("object without the component", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "probe": "." } ] } ] }""", "/A", "Holder.probe", "has no Probe")]
+    [InlineData("missing material", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "mat": "mNope" } ] } ] }""", "/A", "Holder.mat", "no material 'mNope'")]
+    [InlineData("wrong vector length", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "v": [1, 2] } ] } ] }""", "/A", "Holder.v", "expected 3 numbers")]
+    [InlineData("wrong position length", """{ "objects": [ { "name": "B", "children": [ { "name": "A", "position": [1] } ] } ] }""", "/B/A", "position", "expected 3 numbers")]
+    [InlineData("missing prefab", """{ "objects": [ { "prefab": "Barrel", "name": "A" } ] }""", "/A", "prefab", "no prefab 'Barrel'")]
+    [InlineData("bad override path", """{ "objects": [ { "prefab": "Crate", "set": { "Handle:Probe.Tag": "x" } } ] }""", "/Crate", "Handle:Probe.Tag", "no child 'Handle'")]
+    [InlineData("unknown object key", """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "/A", "colour", "not 'colour'")]
+    [InlineData("object without a name", """{ "objects": [ { "components": [] } ] }""", "", "name", "needs a name")]
+    public void Malformed_scenes_fail_with_the_file_object_and_field(string why, string scene, string objectPath, string field, string problem)
+    {
+        using var w = World(scene);
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("S"));
+        Assert.True(e.File == "content/scenes/S.json", why);
+        Assert.Equal(objectPath, e.ObjectPath);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.Contains("content/scenes/S.json", e.Message);
+    }
+
+    [Fact]
+    public void A_prefab_that_contains_itself_is_reported_not_followed()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["prefabs/Loop.json"] = """{ "name": "Loop", "children": [ { "prefab": "Loop" } ] }""",
+            ["scenes/S.json"] = """{ "objects": [ { "prefab": "Loop" } ] }""",
+        };
+        using var w = new TestWorld(files);
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("S"));
+        Assert.Contains("contains itself", e.Message);
+    }
+}

@@ -1,8 +1,15 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Slingfall.Desktop.Autoplay;
 using Slingfall.Desktop.Scripting;
 
 namespace Slingfall.Desktop;
 
-/// <summary>Runs the game without a window, exactly 1/60 s a frame, until the script quits or ends, the frame count is reached or the game asks to quit.</summary>
+/// <summary>
+/// Runs the game without a window, exactly 1/60 s a frame, until the script quits or ends, the frame count is
+/// reached, the autoplayer is done or the game asks to quit. With the autoplayer it prints one JSON line: the
+/// level, whether it was won, attempts, game seconds, coins, and how fast the run went.
+/// </summary>
 public static class HeadlessRunner
 {
     public const float FrameStep = 1f / 60f;
@@ -10,15 +17,38 @@ public static class HeadlessRunner
     public static int Run(GameHost host, LaunchOptions o, ScriptPlayer? script)
     {
         var engine = host.Engine;
+        var auto = o.Autoplay ? new Autoplayer(engine) : null;
+        var clock = Stopwatch.StartNew();
         engine.LoadSceneNow(GameHost.FirstScene);
         var frames = script?.Frames(engine).GetEnumerator();
+        double worstFrameMs = 0;
         while (true)
         {
             if (o.Frames is int limit && engine.Clock.FrameCount >= limit) break;
             if (frames is not null && !frames.MoveNext()) break;
+            if (frames is null && auto is { IsDone: true }) break;
+            auto?.BeforeFrame();
+            long before = Stopwatch.GetTimestamp();
             engine.RunFrame(FrameStep);
+            worstFrameMs = Math.Max(worstFrameMs, Stopwatch.GetElapsedTime(before).TotalMilliseconds);
             if (engine.QuitRequested) break;
         }
-        return 0;
+        if (auto is null) return 0;
+        var report = auto.Report;
+        double real = clock.Elapsed.TotalSeconds;
+        var line = JsonSerializer.Serialize(new
+        {
+            level = report?.Level,
+            won = report?.Won ?? false,
+            attempts = report?.Attempts,
+            seconds = report is null ? (double?)null : Math.Round(report.GameSeconds, 2),
+            coins = report?.Coins,
+            frames = engine.Clock.FrameCount,
+            realSeconds = Math.Round(real, 3),
+            speed = Math.Round(engine.Clock.FrameCount * FrameStep / Math.Max(real, 1e-6), 1),
+            worstFrameMs = Math.Round(worstFrameMs, 2),
+        });
+        Console.WriteLine(line);
+        return report is { Won: true } ? 0 : 4;
     }
 }

@@ -19,7 +19,7 @@ try
         var line = dump.Line();
         if (trace is not null) trace.WriteLine(line);
         else Console.WriteLine(line);
-    });
+    }) { TouchOwnedElsewhere = options.Autoplay };
     return options.Headless ? HeadlessRunner.Run(host, options, player) : WindowRunner.Run(host, options, player);
 }
 catch (UsageException e)

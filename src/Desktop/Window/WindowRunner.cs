@@ -1,14 +1,56 @@
 using Slingfall.Desktop.Scripting;
+using Slingfall.Desktop.Window;
 
 namespace Slingfall.Desktop;
 
-/// <summary>Runs the game in a native window. Placeholder until the window backend lands.</summary>
+/// <summary>
+/// Runs the game in a native window until it is closed, the game quits, the frame count is reached or the
+/// script ends. With a script, the script's input replaces the mouse and frames step exactly 1/60 s, as in
+/// headless runs; otherwise frames step by the measured time. The screenshot is the last frame drawn.
+/// </summary>
 public static class WindowRunner
 {
+    /// <summary>Points the window at another content folder (test fixtures) until the command line can.</summary>
+    public const string ContentVariable = "SLINGFALL_CONTENT";
+
     public static int Run(GameHost host, LaunchOptions o, ScriptPlayer? script)
     {
-        _ = host; _ = o; _ = script;
-        Console.Error.WriteLine("The window is not built yet; run with --headless.");
-        return 1;
+        if (Environment.GetEnvironmentVariable(ContentVariable) is { Length: > 0 } content)
+        {
+            // The host's log file is reopened by the replacement.
+            host.Dispose();
+            using var replacement = GameHost.Create(o, Path.GetFullPath(content));
+            return RunWindow(replacement, o, script);
+        }
+        return RunWindow(host, o, script);
+    }
+
+    static int RunWindow(GameHost host, LaunchOptions o, ScriptPlayer? script)
+    {
+        var engine = host.Engine;
+        using var window = GameWindow.Open(engine, o);
+        engine.LoadSceneNow(GameHost.FirstScene);
+        using var frames = script?.Frames(engine).GetEnumerator();
+        while (!window.CloseRequested && !engine.QuitRequested)
+        {
+            if (o.Frames is int limit && engine.Clock.FrameCount >= limit) break;
+            if (window.IsMinimised)
+            {
+                window.Idle();
+                continue;
+            }
+            if (frames is not null && !frames.MoveNext()) break;
+            window.RunFrame(feedInput: frames is null, fixedStep: frames is null ? null : HeadlessRunner.FrameStep);
+        }
+        if (o.ScreenshotFile is { } file)
+        {
+            try { window.SaveScreenshot(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+        }
+        return 0;
     }
 }

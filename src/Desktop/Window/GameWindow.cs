@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Slingfall.Platform;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// A native window showing one engine: it sizes the engine's screen to the framebuffer, feeds the mouse and
+/// keys, runs the engine's frame with the scene and the interface drawn at the frame's draw step, plays its
+/// sounds and presents the picture at the engine's frame rate. One window per process (raylib has one).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    const string Title = "Slingfall";
+
+    static readonly (KeyboardKey Key, string Name)[] keys = { (KeyboardKey.Escape, "Escape"), (KeyboardKey.F11, "F11") };
+
+    readonly Engine engine;
+    readonly QualityPresets presets;
+    readonly TextureCache textures = new();
+    readonly SceneRenderer scene;
+    readonly InterfaceRenderer ui;
+    readonly SoundPlayer sound;
+    readonly MouseTouch mouse = new();
+    readonly Screenshot screenshot = new();
+    readonly bool keepFrames;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    RenderTexture2D sceneTarget;
+    int appliedFrameRate = -1;
+    bool appliedVSync;
+    int windowedWidth, windowedHeight;
+    bool idle = true;
+
+    GameWindow(Engine engine, QualityPresets presets, LaunchOptions o)
+    {
+        this.engine = engine;
+        this.presets = presets;
+        keepFrames = o.ScreenshotFile is not null;
+        RaylibLog.Install();
+        appliedVSync = engine.VSync;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run for tests).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(64, 64);
+        windowedWidth = o.Width;
+        windowedHeight = o.Height;
+        if (o.Fullscreen) ToggleFullscreen();
+        try
+        {
+            scene = new SceneRenderer(textures);
+            ui = new InterfaceRenderer(textures, engine.Content.Root);
+            Raylib.InitAudioDevice();
+            sound = new SoundPlayer(Raylib.IsAudioDeviceReady());
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        FollowWindowSize();
+    }
+
+    /// <summary>Opens the window for <paramref name="engine"/> with the command line's size and fullscreen switch; keeps every frame's pixels when a screenshot is asked for.</summary>
+    public static GameWindow Open(Engine engine, LaunchOptions o) => new(engine, QualityPresets.Load(engine.Content.Root), o);
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
+    /// <summary>Draw calls of the last frame's scene.</summary>
+    public int SceneDrawCalls => scene.DrawCalls;
+
+    /// <summary>
+    /// Runs one engine frame and presents it. The step is the measured time since the previous frame, or
+    /// <paramref name="fixedStep"/> (scripted runs step exactly). The mouse is fed unless a script owns the input.
+    /// </summary>
+    public void RunFrame(bool feedInput, float? fixedStep = null)
+    {
+        ApplyPacing();
+        HandleKeys(feedInput);
+        FollowWindowSize();
+        if (feedInput) mouse.Feed(engine);
+        float measured = idle ? 1f / Math.Max(appliedFrameRate, 30) : (float)clock.Elapsed.TotalSeconds;
+        clock.Restart();
+        idle = false;
+        engine.RunFrame(fixedStep ?? measured, Draw);
+        if (feedInput) mouse.Report(engine);
+        sound.Update(engine);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>While minimised: keeps the window alive without running the game, so its clocks stand still.</summary>
+    public void Idle()
+    {
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+        idle = true;
+    }
+
+    /// <summary>Writes the last frame's pixels as a PNG at the window's real size.</summary>
+    public void SaveScreenshot(string path) => screenshot.Save(path);
+
+    void Draw()
+    {
+        Raylib.BeginDrawing();
+        var quality = presets[engine.Render.QualityLevel];
+        int w = engine.Screen.Width, h = engine.Screen.Height;
+        if (quality.RenderScale == 1f) scene.Draw(engine, quality);
+        else DrawScaledScene(quality, w, h);
+        ui.Draw(engine, w, h);
+        Rlgl.DrawRenderBatchActive();
+        if (keepFrames) screenshot.Capture(w, h);
+    }
+
+    /// <summary>The scene at another resolution, then filtered to the window: supersampling when larger.</summary>
+    void DrawScaledScene(QualityPreset quality, int w, int h)
+    {
+        int tw = Math.Max(1, (int)MathF.Round(w * quality.RenderScale)), th = Math.Max(1, (int)MathF.Round(h * quality.RenderScale));
+        if (sceneTarget.Texture.Width != tw || sceneTarget.Texture.Height != th)
+        {
+            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(sceneTarget);
+        scene.Draw(engine, quality);
+        Raylib.EndTextureMode();
+        // Render textures are stored bottom row first: the source rectangle flips them.
+        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    void ApplyPacing()
+    {
+        if (engine.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = engine.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (engine.VSync != appliedVSync)
+        {
+            appliedVSync = engine.VSync;
+            if (appliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    void HandleKeys(bool feedInput)
+    {
+        foreach (var (key, name) in keys)
+        {
+            if (!Raylib.IsKeyPressed(key)) continue;
+            if (key == KeyboardKey.F11) ToggleFullscreen();
+            if (feedInput) engine.Input.FeedKey(name);
+        }
+    }
+
+    void ToggleFullscreen()
+    {
+        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!leaving)
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (leaving) Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    void FollowWindowSize()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0 || (w == engine.Screen.Width && h == engine.Screen.Height)) return;
+        engine.Screen.Resize(w, h);
+        engine.Log.Write(FormattableString.Invariant($"window screen {w} x {h}"));
+    }
+
+    public void Dispose()
+    {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        scene.Dispose();
+        ui.Dispose();
+        textures.Dispose();
+        sound.Dispose();
+        if (sound.Enabled) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

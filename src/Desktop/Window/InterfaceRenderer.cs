@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using Slingfall.Platform;
+using Slingfall.Platform.Ui;
+using Color = Slingfall.Platform.Color;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// Draws the canvases over the scene, in the interface's drawing order: images (a tinted picture, or a plain
+/// box without one) and texts in the interface font, wrapped and aligned in their boxes, with an optional dark
+/// outline. Boxes come laid out in screen pixels from the engine; this only turns y down for raylib.
+/// </summary>
+internal sealed class InterfaceRenderer : IDisposable
+{
+    const float LineHeight = 1.1f;
+    const float OutlineWidth = 0.06f;
+
+    readonly TextureCache textures;
+    readonly FontAtlas font;
+
+    public InterfaceRenderer(TextureCache textures, string contentRoot)
+    {
+        this.textures = textures;
+        font = new FontAtlas(contentRoot);
+    }
+
+    public FontAtlas Font => font;
+
+    /// <summary>Draws into the bound target, <paramref name="width"/> × <paramref name="height"/> pixels, through rlgl's batch.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        foreach (var element in engine.Ui.Layout())
+        {
+            var o = element.Object;
+            var rect = RaylibConvert.ToRaylibRect(element.ScreenBox, height);
+            if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect);
+            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
+                DrawText(text, rect, text.FontSize * element.Canvas.Scale * ScaleBelow(o, element.Canvas.GameObject));
+        }
+    }
+
+    void DrawImage(UiImage image, Rectangle rect)
+    {
+        var tint = RaylibConvert.ToRaylib(image.Color);
+        if (tint.A == 0) return;
+        if (image.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(rect, tint);
+            return;
+        }
+        var texture = textures.Get(image.Sprite);
+        if (image.PreserveAspect) rect = Fit(rect, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+    }
+
+    static Rectangle Fit(Rectangle box, int pictureWidth, int pictureHeight)
+    {
+        float s = MathF.Min(box.Width / pictureWidth, box.Height / pictureHeight);
+        float w = pictureWidth * s, h = pictureHeight * s;
+        return new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
+    }
+
+    void DrawText(UiText text, Rectangle rect, float size)
+    {
+        if (size < 1f || text.Color.A <= 0f) return;
+        var f = font.For(size);
+        float spacing = font.Spacing(size);
+        var lines = TextLayout.Wrap(text.Text, rect.Width, s => font.Measure(s, size));
+        float lineHeight = size * LineHeight;
+        // The block of lines sits in the middle of the box.
+        float y = rect.Y + (rect.Height - (lines.Count - 1) * lineHeight - size) * 0.5f;
+        var color = RaylibConvert.ToRaylib(text.Color);
+        var outline = RaylibConvert.ToRaylib(Color.Black.WithAlpha(text.Color.A));
+        float w = MathF.Max(1f, size * OutlineWidth);
+        foreach (var line in lines)
+        {
+            var at = new Vector2(TextLayout.LineX(rect.X, rect.Width, font.Measure(line, size), text.Align), y);
+            if (text.Outline)
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(f, line, at + new Vector2(dx, dy) * w, size, spacing, outline);
+            Raylib.DrawTextEx(f, line, at, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The element's own scale times its ancestors' below the canvas (a panel popping in scales its texts).</summary>
+    static float ScaleBelow(GameObject element, GameObject canvas)
+    {
+        float s = 1f;
+        for (var o = element; o is not null && o != canvas; o = o.Parent)
+        {
+            var l = o.Transform.LocalScale;
+            s *= MathF.Min(MathF.Abs(l.X), MathF.Abs(l.Y));
+        }
+        return s;
+    }
+
+    public void Dispose() => font.Dispose();
+}

@@ -1,0 +1,129 @@
+using Raylib_cs;
+using Slingfall.Platform.Render;
+using Mesh = Slingfall.Platform.Render.Mesh;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>A mesh on the GPU: one interleaved vertex buffer (position, uv, normal) and its triangles.</summary>
+internal sealed class GpuMesh
+{
+    public uint VertexArray;
+    public uint VertexBuffer;
+    public uint IndexBuffer;
+    /// <summary>Indices to draw, or vertices when the mesh is too big for 16-bit indices and was unrolled.</summary>
+    public int ElementCount;
+    public bool Indexed;
+    public int Version;
+    public int LastUsedFrame;
+}
+
+/// <summary>
+/// Uploads the engine's meshes on first use, keyed by the mesh object, and again when its version grows.
+/// Meshes not drawn for a while are let go: the game may build meshes at run time.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    const int EvictAfterFrames = 600;
+    const int VertexStride = 8 * sizeof(float);
+
+    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> evicted = new();
+    int frame;
+
+    public int Count => meshes.Count;
+
+    public void BeginFrame(int frameNumber)
+    {
+        frame = frameNumber;
+        if (frame % 60 != 0) return;
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames) evicted.Add(mesh);
+        foreach (var mesh in evicted)
+        {
+            Free(meshes[mesh]);
+            meshes.Remove(mesh);
+        }
+        evicted.Clear();
+    }
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, or null when it has no triangles.</summary>
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version != mesh.Version)
+            {
+                Free(gpu);
+                meshes.Remove(mesh);
+                gpu = null;
+            }
+        }
+        if (gpu is null)
+        {
+            if (mesh.Indices.Length == 0) return null;
+            gpu = Upload(mesh);
+            meshes[mesh] = gpu;
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    static unsafe GpuMesh Upload(Mesh mesh)
+    {
+        // 16-bit indices reach 65,535 vertices; a bigger mesh is unrolled into plain triangles.
+        bool indexed = mesh.Vertices.Length <= ushort.MaxValue;
+        var glIndices = new int[mesh.Indices.Length];
+        RaylibConvert.ReverseWinding(mesh.Indices, glIndices);
+        int vertexCount = indexed ? mesh.Vertices.Length : glIndices.Length;
+        var vertices = new float[vertexCount * 8];
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int v = indexed ? i : glIndices[i];
+            var p = mesh.Vertices[v];
+            var t = mesh.Uvs[v];
+            var n = mesh.Normals[v];
+            int o = i * 8;
+            vertices[o] = p.X; vertices[o + 1] = p.Y; vertices[o + 2] = p.Z;
+            vertices[o + 3] = t.X; vertices[o + 4] = t.Y;
+            vertices[o + 5] = n.X; vertices[o + 6] = n.Y; vertices[o + 7] = n.Z;
+        }
+
+        var gpu = new GpuMesh { Version = mesh.Version, Indexed = indexed, ElementCount = indexed ? glIndices.Length : vertexCount };
+        gpu.VertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu.VertexArray);
+        fixed (float* data = vertices)
+            gpu.VertexBuffer = Rlgl.LoadVertexBuffer(data, vertices.Length * sizeof(float), false);
+        Attribute(SceneShader.PositionLocation, 3, 0);
+        Attribute(SceneShader.TexCoordLocation, 2, 3 * sizeof(float));
+        Attribute(SceneShader.NormalLocation, 3, 5 * sizeof(float));
+        if (indexed)
+        {
+            var shorts = new ushort[glIndices.Length];
+            for (int i = 0; i < shorts.Length; i++) shorts[i] = (ushort)glIndices[i];
+            fixed (ushort* data = shorts)
+                gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(data, shorts.Length * sizeof(ushort), false);
+        }
+        Rlgl.DisableVertexArray();
+        return gpu;
+    }
+
+    static void Attribute(uint location, int components, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, components, Rlgl.FLOAT, false, VertexStride, offset);
+        Rlgl.EnableVertexAttribute(location);
+    }
+
+    static void Free(GpuMesh gpu)
+    {
+        Rlgl.UnloadVertexArray(gpu.VertexArray);
+        Rlgl.UnloadVertexBuffer(gpu.VertexBuffer);
+        if (gpu.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(gpu.IndexBuffer);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) Free(gpu);
+        meshes.Clear();
+    }
+}

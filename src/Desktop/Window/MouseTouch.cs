@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using Slingfall.Platform;
+using Slingfall.Platform.Input;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// The mouse as the game's one touch. Raylib only keeps the button's state at each poll, so a click whose press
+/// and release both land between two polls would vanish; raylib's gesture system still saw the press (a tap),
+/// and then the touch is fed down for this frame and up for the next. Each press and release the engine saw
+/// is written to the game's log, so a real drag sent to the window can be followed from outside.
+/// </summary>
+internal sealed class MouseTouch
+{
+    bool releaseNext;
+    int movingFrames;
+
+    /// <summary>What to feed for this frame, from the left button held now, whether a whole click fell between the polls, and where the pointer is.</summary>
+    public (bool Down, Vector2 Position) Step(bool held, bool clickedBetweenPolls, Vector2 position)
+    {
+        if (releaseNext)
+        {
+            releaseNext = false;
+            return (false, position);
+        }
+        if (!held && clickedBetweenPolls)
+        {
+            releaseNext = true;
+            return (true, position);
+        }
+        return (held, position);
+    }
+
+    /// <summary>Reads raylib's mouse and feeds the engine's input in its screen pixels (y up).</summary>
+    public void Feed(Engine engine)
+    {
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool tapped = Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap);
+        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+        int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
+        // The mouse comes in logical pixels; the engine's screen is the framebuffer's.
+        var mouse = Raylib.GetMousePosition() * new Vector2((float)renderW / screenW, (float)renderH / screenH);
+        var (down, at) = Step(held, tapped, RaylibConvert.ToEngineScreen(mouse, renderH));
+        engine.Input.Feed(down, at);
+    }
+
+    /// <summary>Logs the touch the engine saw this frame when it began or ended.</summary>
+    public void Report(Engine engine)
+    {
+        if (engine.Input.TouchCount == 0) return;
+        var t = engine.Input.GetTouch(0);
+        switch (t.Phase)
+        {
+            case TouchPhase.Began:
+                movingFrames = 0;
+                engine.Log.Write(FormattableString.Invariant($"mouse touch began at ({t.Position.X:0}, {t.Position.Y:0})"));
+                break;
+            case TouchPhase.Moved:
+                movingFrames++;
+                break;
+            case TouchPhase.Ended or TouchPhase.Canceled:
+                engine.Log.Write(FormattableString.Invariant($"mouse touch ended at ({t.Position.X:0}, {t.Position.Y:0}) after {movingFrames} moving frames"));
+                break;
+        }
+    }
+}

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Raylib_cs;
+using Slingfall.Platform;
+using Color = Slingfall.Platform.Color;
+using Slingfall.Platform.Render;
+using BlendMode = Slingfall.Platform.Render.BlendMode;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// Draws the render model through the main camera with exactly its view and projection, so what the rules see
+/// through the camera's world-to-viewport mapping is what is drawn. Opaque meshes go first, grouped by mesh,
+/// texture and surface into instanced draws (a road of a thousand boxes is one call); outline materials draw
+/// their back faces only. Then everything transparent, back to front without writing depth: transparent
+/// meshes one by one, sprites, trails and additive particles from one streamed vertex buffer.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool Lit, Faces Faces);
+
+    enum Faces { Front, Back, Both }
+
+    readonly record struct OpaqueInstance(Matrix4x4 Model, Color Color, Vector2 Offset, Vector2 Scale);
+
+    readonly record struct Batch(BatchKey Key, int First, int Count);
+
+    enum ItemKind { Mesh, Sprite, Particles, Trail }
+
+    /// <summary>Something transparent, drawn in order of distance; meshes carry their instance, the rest their renderer.</summary>
+    readonly record struct TransparentItem(float Distance, int Order, ItemKind Kind, Renderer Renderer, BatchKey Key, int Instance, bool Additive);
+
+    /// <summary>One draw of the transparent pass: a mesh instance, or a range of streamed vertices sharing a texture and blend.</summary>
+    readonly record struct TransparentDraw(BatchKey Key, int Instance, uint Texture, bool Additive, int First, int Count, bool IsStream);
+
+    /// <summary>Triangles handed to GL between flushes (see <see cref="GlFlush"/>); measured on llvmpipe.</summary>
+    const int TrianglesPerFlush = 4000;
+
+    readonly SceneShader shader = new();
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures;
+    readonly InstanceBuffer instances = new();
+    readonly TriangleStream stream = new();
+    readonly Dictionary<BatchKey, List<OpaqueInstance>> opaque = new();
+    readonly List<Batch> batches = new();
+    readonly List<TransparentItem> transparent = new();
+    readonly List<TransparentDraw> draws = new();
+    static readonly Comparison<TransparentItem> backToFront = (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
+
+    int trianglesSinceFlush;
+
+    public SceneRenderer(TextureCache textures) => this.textures = textures;
+
+    /// <summary>How many draw calls the last frame made (for the bench and tests).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the scene into the bound target (its size is the viewport); clears it with the camera's background.</summary>
+    public void Draw(Engine engine, QualityPreset quality)
+    {
+        DrawCalls = 0;
+        var camera = engine.Render.MainCamera;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(camera?.BackgroundColor ?? Color.Black));
+        if (camera is null) return;
+
+        meshes.BeginFrame(engine.Clock.FrameCount);
+        instances.Clear();
+        stream.Clear();
+        transparent.Clear();
+        batches.Clear();
+
+        var viewProjection = camera.ViewProjection;
+        var frustum = new ViewFrustum(viewProjection);
+        var eye = camera.Transform.Position;
+        Collect(engine.Render, quality, frustum, eye);
+        WriteOpaqueBatches();
+        transparent.Sort(backToFront);
+        WriteTransparentDraws(camera, eye, quality);
+        instances.Upload();
+        stream.Upload();
+
+        Rlgl.EnableDepthTest();
+        shader.Begin(viewProjection, eye, engine.Render);
+        Rlgl.ActiveTextureSlot(0);
+        DrawOpaque();
+        DrawTransparent();
+        Restore();
+    }
+
+    void Collect(RenderWorld world, QualityPreset quality, in ViewFrustum frustum, Vector3 eye)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case MeshRenderer r:
+                    CollectMesh(r, quality, frustum, eye, i);
+                    break;
+                case SpriteRenderer s:
+                    AddStreamItem(s, ItemKind.Sprite, s.Additive, frustum, eye, i);
+                    break;
+                case ParticleSystem p when p.IsPlaying && quality.ParticleFraction > 0f:
+                    AddStreamItem(p, ItemKind.Particles, true, frustum, eye, i);
+                    break;
+                case TrailRenderer t when t.Points.Count >= 2:
+                    AddStreamItem(t, ItemKind.Trail, t.Material?.Blend == BlendMode.Additive, frustum, eye, i);
+                    break;
+            }
+        }
+    }
+
+    void CollectMesh(MeshRenderer r, QualityPreset quality, in ViewFrustum frustum, Vector3 eye, int order)
+    {
+        var mesh = r.Mesh;
+        var material = r.SharedMaterial;
+        if (mesh is null || material is null) return;
+        if (material.Outline && !quality.Outlines) return;
+        var model = r.Transform.LocalToWorld;
+        var box = ViewFrustum.WorldBox(mesh.Bounds, model);
+        if (!frustum.Intersects(box)) return;
+        var gpu = meshes.Get(mesh);
+        if (gpu is null) return;
+        var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
+        var key = new BatchKey(gpu, textures.Id(material.MainTexture), material.Lit, faces);
+        if (material.Blend == BlendMode.Opaque)
+        {
+            if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = new List<OpaqueInstance>();
+            list.Add(new OpaqueInstance(model, material.Color, material.TextureOffset, material.TextureScale));
+            return;
+        }
+        int instance = instances.Add(model, material.Color, material.TextureOffset, material.TextureScale);
+        transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, ItemKind.Mesh, r, key, instance, material.Blend == BlendMode.Additive));
+    }
+
+    void AddStreamItem(Renderer r, ItemKind kind, bool additive, in ViewFrustum frustum, Vector3 eye, int order)
+    {
+        // Stars come by the hundred: a sprite's box is found from its matrix without visiting corners.
+        var box = r is SpriteRenderer s
+            ? ViewFrustum.WorldBox(new Bounds(Vector3.Zero, new Vector3(s.Size.X * 0.5f, s.Size.Y * 0.5f, 0f)), s.Transform.LocalToWorld)
+            : r.WorldBounds;
+        if (!frustum.Intersects(box)) return;
+        transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, kind, r, default, -1, additive));
+    }
+
+    void WriteOpaqueBatches()
+    {
+        List<BatchKey>? empty = null;
+        foreach (var (key, list) in opaque)
+        {
+            if (list.Count == 0) { (empty ??= new()).Add(key); continue; }
+            int first = instances.Count;
+            foreach (var i in list) instances.Add(i.Model, i.Color, i.Offset, i.Scale);
+            batches.Add(new Batch(key, first, list.Count));
+            list.Clear();
+        }
+        // Keys of meshes and textures no longer drawn would pile up.
+        if (empty is not null) foreach (var k in empty) opaque.Remove(k);
+    }
+
+    void WriteTransparentDraws(Camera camera, Vector3 eye, QualityPreset quality)
+    {
+        draws.Clear();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var item in transparent)
+        {
+            if (item.Kind == ItemKind.Mesh)
+            {
+                draws.Add(new TransparentDraw(item.Key, item.Instance, item.Key.Texture, item.Additive, 0, 0, false));
+                continue;
+            }
+            int first = stream.Count;
+            uint texture = item.Renderer switch
+            {
+                SpriteRenderer s => StreamSprite(s),
+                ParticleSystem p => StreamParticles(p, right, up, quality.ParticleFraction),
+                TrailRenderer t => StreamTrail(t, eye),
+                _ => throw new InvalidOperationException($"Nothing streams a {item.Renderer.GetType().Name}."),
+            };
+            int count = stream.Count - first;
+            if (count == 0) continue;
+            // Neighbours in the order with the same picture and blend are one draw.
+            if (draws.Count > 0 && draws[^1] is { IsStream: true } last && last.Texture == texture && last.Additive == item.Additive && last.First + last.Count == first)
+                draws[^1] = last with { Count = last.Count + count };
+            else
+                draws.Add(new TransparentDraw(default, -1, texture, item.Additive, first, count, true));
+        }
+    }
+
+    uint StreamSprite(SpriteRenderer s)
+    {
+        var m = s.Transform.LocalToWorld;
+        float hx = s.Size.X * 0.5f, hy = s.Size.Y * 0.5f;
+        stream.AddQuad(
+            Vector3.Transform(new Vector3(-hx, -hy, 0), m), Vector3.Transform(new Vector3(hx, -hy, 0), m),
+            Vector3.Transform(new Vector3(hx, hy, 0), m), Vector3.Transform(new Vector3(-hx, hy, 0), m),
+            TriangleStream.Pack(s.Color), Vector2.Zero, Vector2.One);
+        return textures.Id(s.Sprite);
+    }
+
+    uint StreamParticles(ParticleSystem p, Vector3 right, Vector3 up, float fraction)
+    {
+        var particles = p.Particles;
+        int shown = (int)MathF.Ceiling(particles.Length * fraction);
+        for (int i = 0; i < shown; i++)
+        {
+            ref readonly var q = ref particles[i];
+            var r = right * (q.Size * 0.5f);
+            var u = up * (q.Size * 0.5f);
+            stream.AddQuad(q.Position - r - u, q.Position + r - u, q.Position + r + u, q.Position - r + u,
+                TriangleStream.Pack(p.ColorAt(q)), Vector2.Zero, Vector2.One);
+        }
+        return textures.Id(p.Texture);
+    }
+
+    uint StreamTrail(TrailRenderer t, Vector3 eye)
+    {
+        var points = t.Points;
+        var tint = t.Material?.Color ?? Color.White;
+        double newest = points[^1].Time;
+        float life = MathF.Max(t.Time, 1e-4f);
+        Vector3 previous0 = default, previous1 = default;
+        uint previousColor = 0;
+        float previousU = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var (p, time) = points[i];
+            // 0 at the head (the newest point), 1 at the tail.
+            float age = Math.Clamp((float)((newest - time) / life), 0f, 1f);
+            var along = points[Math.Min(i + 1, points.Count - 1)].Position - points[Math.Max(i - 1, 0)].Position;
+            var side = Vector3.Cross(along, eye - p);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+            side *= (t.StartWidth + (t.EndWidth - t.StartWidth) * age) * 0.5f;
+            var c = Color.Lerp(t.StartColor, t.EndColor, age);
+            uint rgba = TriangleStream.Pack(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            if (i > 0) stream.AddSegment(previous0, previous1, p - side, p + side, previousColor, rgba, previousU, age);
+            previous0 = p - side; previous1 = p + side; previousColor = rgba; previousU = age;
+        }
+        return textures.Id(t.Material?.MainTexture);
+    }
+
+    void DrawOpaque()
+    {
+        Rlgl.DisableColorBlend();
+        foreach (var b in batches)
+        {
+            SetFaces(b.Key.Faces);
+            Rlgl.EnableTexture(b.Key.Texture);
+            shader.SetSurface(b.Key.Lit, isOpaque: true, isAdditive: false);
+            DrawInstances(b.Key.Mesh, b.First, b.Count);
+        }
+        Rlgl.EnableColorBlend();
+        GlFlush.Now();
+        trianglesSinceFlush = 0;
+    }
+
+    void DrawTransparent()
+    {
+        Rlgl.DisableDepthMask();
+        bool? additive = null;
+        foreach (var d in draws)
+        {
+            if (additive != d.Additive)
+            {
+                additive = d.Additive;
+                // rlgl's blend switch flushes its batch, which unbinds our shader and vertex array.
+                Rlgl.SetBlendMode(d.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                shader.Bind();
+            }
+            Rlgl.EnableTexture(d.Texture);
+            if (d.IsStream)
+            {
+                stream.Bind();
+                SetFaces(Faces.Both);
+                shader.SetSurface(isLit: false, isOpaque: false, d.Additive);
+                TriangleStream.Draw(d.First, d.Count);
+                DrawCalls++;
+            }
+            else
+            {
+                SetFaces(d.Key.Faces);
+                shader.SetSurface(d.Key.Lit, isOpaque: false, d.Additive);
+                DrawInstances(d.Key.Mesh, d.Instance, 1);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        GlFlush.Now();
+    }
+
+    /// <summary>Draws instances of a mesh, in pieces that keep the triangles between flushes near the budget.</summary>
+    void DrawInstances(GpuMesh mesh, int first, int count)
+    {
+        int perInstance = Math.Max(1, mesh.ElementCount / 3);
+        while (count > 0)
+        {
+            int n = Math.Clamp((TrianglesPerFlush - trianglesSinceFlush) / perInstance, 1, count);
+            DrawMesh(mesh, first, n);
+            first += n;
+            count -= n;
+            trianglesSinceFlush += n * perInstance;
+            if (trianglesSinceFlush < TrianglesPerFlush) continue;
+            GlFlush.Now();
+            trianglesSinceFlush = 0;
+        }
+    }
+
+    unsafe void DrawMesh(GpuMesh mesh, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VertexArray);
+        instances.BindTo(first);
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.ElementCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.ElementCount, count);
+        DrawCalls++;
+    }
+
+    static void SetFaces(Faces faces)
+    {
+        if (faces == Faces.Both) { Rlgl.DisableBackfaceCulling(); return; }
+        Rlgl.EnableBackfaceCulling();
+        // 0 culls front faces (outlines show only their back), 1 culls back faces.
+        Rlgl.SetCullFace(faces == Faces.Back ? 0 : 1);
+    }
+
+    /// <summary>Leaves GL as rlgl expects it for the interface.</summary>
+    static void Restore()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        SceneShader.End();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        SetFaces(Faces.Front);
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        shader.Dispose();
+        meshes.Dispose();
+        instances.Dispose();
+        stream.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// Uploads the engine's textures on first use, keyed by the texture object, with mipmaps and trilinear
+/// filtering so pictures stay smooth at every size; repeat wrapping lets materials tile and scroll them.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    readonly Dictionary<Platform.Render.Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D Get(Platform.Render.Texture texture)
+    {
+        if (textures.TryGetValue(texture, out var loaded)) return loaded;
+        var path = texture.FilePath ?? throw new InvalidOperationException($"{texture} has no picture file to draw.");
+        if (!File.Exists(path)) throw new FileNotFoundException($"{texture}: no picture at {path}.", path);
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image)) throw new InvalidDataException($"{texture}: {path} is not a picture raylib can read.");
+        loaded = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref loaded);
+        Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(loaded, TextureWrap.Repeat);
+        return textures[texture] = loaded;
+    }
+
+    /// <summary>The GL name of the texture, or the default white one for none.</summary>
+    public uint Id(Platform.Render.Texture? texture) => texture is null ? Rlgl.GetTextureIdDefault() : Get(texture).Id;
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+}

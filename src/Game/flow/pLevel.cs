@@ -1,0 +1,38 @@
+using Slingfall.Platform;
+
+namespace Slingfall.Game;
+
+/// <summary>
+/// The checkpoint list of the open level: one depth per section (the direct children of the level's root),
+/// the z of the section's "ANCHOR" first child, or 15 before the section itself.
+/// </summary>
+public sealed class pLevel : Component
+{
+    [ThreadStatic] public static pLevel? LEVEL;
+
+    public List<float> lAnchors = new();
+    public const float dzHero = 15;
+
+    protected override void OnCreate()
+    {
+        LEVEL = this;
+        initAnchors();
+    }
+
+    void initAnchors()
+    {
+        for (int i = 0; i < GameObject.ChildCount; i++)
+        {
+            var section = GameObject.GetChild(i);
+            var first = section.GetChild(0);
+            lAnchors.Add(first.Name == "ANCHOR" ? first.Transform.Position.Z : section.Transform.Position.Z - dzHero);
+        }
+    }
+
+    /// <summary>Removes the sections before checkpoint <paramref name="constrNum"/> (at the end of the frame).</summary>
+    public void continueLevel(int constrNum)
+    {
+        if (constrNum <= 0 || constrNum >= lAnchors.Count) return;
+        for (int i = 0; i < constrNum; i++) Engine.Destroy(GameObject.GetChild(i));
+    }
+}

@@ -1,0 +1,37 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Game;
+
+/// <summary>The disc under the waiting hero; fades out and removes itself when play starts.</summary>
+public sealed class pStartCircle : pObj
+{
+    public Material? mStartCircleFade;
+    public bool isPlay;
+
+    MeshRenderer circle => GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{this} needs a MeshRenderer on its object.");
+
+    /// <summary>Swaps the circle to the shared fade material, back at full alpha, and starts the fade.</summary>
+    public void startPlay()
+    {
+        if (isPlay) return;
+        isPlay = true;
+        var fade = mStartCircleFade ?? throw new InvalidOperationException($"{this} has no mStartCircleFade.");
+        circle.SharedMaterial = fade;
+        // The material is shared and keeps what an earlier level's fade left.
+        fade.Color = fade.Color.WithAlpha(1);
+    }
+
+    protected override void OnFrame()
+    {
+        if (isPlay) stepFade();
+    }
+
+    void stepFade()
+    {
+        var material = circle.SharedMaterial!;
+        var color = material.Color;
+        material.Color = color.WithAlpha(color.A - 0.02f);
+        if (material.Color.A < 0.02f) destroy();
+    }
+}

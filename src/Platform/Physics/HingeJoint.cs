@@ -1,0 +1,81 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Slingfall.Platform.Content;
+using JHingeJoint = Jitter2.Dynamics.Constraints.HingeJoint;
+
+namespace Slingfall.Platform.Physics;
+
+/// <summary>
+/// Lets its body turn about one axis through one point, relative to <see cref="ConnectedBody"/> or, when that is
+/// null, the fixed world. <see cref="Anchor"/> and <see cref="Axis"/> are in the body's object frame. With
+/// <see cref="AutoConfigureConnectedAnchor"/> the other side holds the point where the anchor lies when the joint
+/// is made; otherwise it holds <see cref="ConnectedAnchor"/> (in the connected body's frame, or a world point).
+/// <see cref="Angle"/> and <see cref="Limits"/> are degrees from the pose at that moment, positive when the body
+/// turns about the axis the way <see cref="Quaternion.CreateFromAxisAngle"/> does.
+/// </summary>
+public sealed class HingeJoint : Joint
+{
+    Vector3 anchor;
+    Vector3 axis = Vector3.UnitX;
+    RigidBody? connectedBody;
+    bool autoConfigure = true;
+    Vector3 connectedAnchor;
+    bool useLimits;
+    JointLimits limits;
+    JHingeJoint? joint;
+
+    [Content("anchor")] public Vector3 Anchor { get => anchor; set { anchor = value; Rebuild(); } }
+    [Content("axis")] public Vector3 Axis { get => axis; set { axis = value; Rebuild(); } }
+    [Content("connectedBody")] public RigidBody? ConnectedBody { get => connectedBody; set { connectedBody = value; Rebuild(); } }
+    [Content("autoConfigureConnectedAnchor")] public bool AutoConfigureConnectedAnchor { get => autoConfigure; set { autoConfigure = value; Rebuild(); } }
+    [Content("connectedAnchor")] public Vector3 ConnectedAnchor { get => connectedAnchor; set { connectedAnchor = value; Rebuild(); } }
+
+    [Content("useLimits")] public bool UseLimits { get => useLimits; set { useLimits = value; ApplyLimits(); } }
+
+    /// <summary>Set in code or copied with templates; scene files cannot spell it.</summary>
+    [Content("limits")] public JointLimits Limits { get => limits; set { limits = value; ApplyLimits(); } }
+
+    /// <summary>The current angle in degrees (0 until the joint is made).</summary>
+    public float Angle => joint is null ? 0f : joint.HingeAngle.Angle.Degree;
+
+    internal override bool TryBuild(PhysicsWorld world)
+    {
+        var body = OwnBody();
+        if (body.Sim is null) return false;
+        SimBody? partner = null;
+        if (connectedBody is not null)
+        {
+            if (connectedBody == body) throw new InvalidOperationException($"HingeJoint on '{GameObject.Path}' is connected to its own body.");
+            if (!connectedBody.IsAlive || connectedBody.Sim is null) return false;
+            partner = connectedBody.Sim;
+        }
+        var worldAxis = Transform.TransformDirection(axis);
+        if (!(worldAxis.LengthSquared() > 1e-12f)) throw new InvalidOperationException($"HingeJoint on '{GameObject.Path}' has no axis.");
+        var worldAnchor = Transform.TransformPoint(anchor);
+        var jw = world.Jitter;
+        joint = new JHingeJoint(jw, partner?.Body ?? jw.NullBody, body.Sim.Body, worldAnchor.ToJitter(), Vector3.Normalize(worldAxis).ToJitter(), Range(), JointDrive.None);
+        if (autoConfigure)
+            connectedAnchor = connectedBody is null ? worldAnchor : connectedBody.Transform.InverseTransformPoint(worldAnchor);
+        else
+            joint.BallSocket.Anchor1 = (connectedBody is null ? connectedAnchor : connectedBody.Transform.TransformPoint(connectedAnchor)).ToJitter();
+        BodySim = body.Sim;
+        PartnerSim = partner;
+        return true;
+    }
+
+    internal override void Unbuild()
+    {
+        joint?.Remove();
+        joint = null;
+        BodySim = null;
+        PartnerSim = null;
+    }
+
+    AngularLimit Range() => useLimits ? AngularLimit.FromDegree(limits.Min, limits.Max) : AngularLimit.Full;
+
+    // Limits change in place: the angle keeps counting from the pose the joint was made in.
+    void ApplyLimits()
+    {
+        if (joint is not null) joint.HingeAngle.Limit = Range();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Slingfall.Platform.Physics;
+
+/// <summary>
+/// One Jitter2 body and the colliders whose shapes it carries: either a rigid body component's (dynamic or
+/// kinematic, with the colliders at and below its object), or a single static collider's own body.
+/// </summary>
+internal sealed class SimBody
+{
+    public SimBody(JRigidBody body, Transform source, RigidBody? component)
+    {
+        Body = body;
+        Source = source;
+        Component = component;
+        body.Tag = this;
+    }
+
+    public JRigidBody Body { get; }
+    /// <summary>The transform the body mirrors: the rigid body's object, or the static collider's object.</summary>
+    public Transform Source { get; }
+    /// <summary>Null for a static collider's body.</summary>
+    public RigidBody? Component { get; }
+    public List<Collider> Colliders { get; } = new(1);
+
+    /// <summary>The centre of mass in the source object's frame (rotated, not scaled): Jitter2 turns a body about its position.</summary>
+    public Vector3 CenterOfMass { get; set; }
+    /// <summary>The source transform's version when the body last matched it.</summary>
+    public int SeenVersion { get; set; }
+    public bool ShapesDirty { get; set; }
+
+    /// <summary>Bodies this one is jointed to (a partner once per joint); jointed pairs never collide.</summary>
+    public List<SimBody> JointPartners { get; } = new(0);
+    public List<Joint> Joints { get; } = new(0);
+
+    public bool IsStatic => Component is null;
+
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var list = Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i].Shape, shape)) return list[i];
+        return null;
+    }
+
+    public Collider? ColliderOf(ulong shapeId)
+    {
+        var list = Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Shape is { } s && s.ShapeId == shapeId) return list[i];
+        return null;
+    }
+
+    public static Collider? ColliderOf(Shape? shape) =>
+        shape is RigidBodyShape s && s.RigidBody?.Tag is SimBody b ? b.ColliderOf(s) : null;
+
+    /// <summary>World pose of the source object as the body stands now.</summary>
+    public (Vector3 Position, Quaternion Rotation) SourcePose()
+    {
+        var rot = Body.Orientation.ToNumerics();
+        return (Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rot), rot);
+    }
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 PointVelocity(Vector3 point) =>
+        Body.Velocity.ToNumerics() + Vector3.Cross(Body.AngularVelocity.ToNumerics(), point - Body.Position.ToNumerics());
+}

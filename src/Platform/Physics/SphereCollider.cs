@@ -1,0 +1,32 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Platform.Physics;
+
+/// <summary>A sphere: <see cref="Center"/> in the object's own units; <see cref="Radius"/> scaled by the largest axis of its scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    Vector3 center;
+    float radius = 0.5f;
+
+    [Content("center")]
+    public Vector3 Center { get => center; set { if (center == value) return; center = value; Reshape(); } }
+
+    [Content("radius")]
+    public float Radius { get => radius; set { if (radius == value) return; radius = value; Reshape(); } }
+
+    /// <summary>The radius in world units, as the shape was made.</summary>
+    internal float WorldRadius { get; private set; }
+
+    internal override Vector3 LocalCenter => center;
+
+    internal override RigidBodyShape CreateShape(PhysicsWorld world, Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        var r = radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        if (!(r > 0)) throw BadShape($"radius {radius} at scale {scale} has no volume.");
+        WorldRadius = r;
+        return new SphereShape(r);
+    }
+}

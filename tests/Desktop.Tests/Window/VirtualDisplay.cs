@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace Slingfall.Desktop.Tests.Window;
+
+/// <summary>
+/// An Xvfb X server of our own (1280 × 1024) for a class of window tests, on a display number no one else
+/// holds, so xdotool and the game talk to the same screen and no other window is on it. Stopped by process id.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        if (Tools.Find("Xvfb") is not { } xvfb) return;
+        for (int attempt = 0; attempt < 10 && server is null; attempt++)
+        {
+            int n = 200 + Random.Shared.Next(600);
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
+            server = p;
+            Name = $":{n}";
+        }
+        if (server is null) throw new InvalidOperationException("Xvfb would not start on any display tried.");
+    }
+
+    /// <summary>The DISPLAY value, like ":317".</summary>
+    public string Name { get; } = "";
+
+    public void Dispose()
+    {
+        if (server is null) return;
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit(5000);
+        server.Dispose();
+    }
+}
+
+/// <summary>Programs the window tests need, found on PATH.</summary>
+public static class Tools
+{
+    public static string? Find(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static string? MissingForWindow =>
+        Find("Xvfb") is null ? "needs Xvfb for a virtual display: apt-get install -y xvfb libgl1-mesa-dri" : null;
+
+    public static string? MissingForMouse =>
+        MissingForWindow ?? (Find("xdotool") is null ? "needs xdotool to send real mouse events: apt-get install -y xdotool" : null);
+}
+
+/// <summary>A test that opens the real window on a virtual display; skipped, saying why, where Xvfb is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute(bool needsMouse = false)
+    {
+        if ((needsMouse ? Tools.MissingForMouse : Tools.MissingForWindow) is { } why) Skip = "Window test skipped: " + why;
+    }
+}
+
+/// <summary>A table of window cases; skipped, saying why, where Xvfb is missing.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Tools.MissingForWindow is { } why) Skip = "Window test skipped: " + why;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Physics;
+
+namespace Slingfall.Game.Tests.hero;
+
+public class HeroAimTests
+{
+    const float Tolerance = 1e-3f;
+
+    static void Near(float expected, float actual, float tolerance = Tolerance) =>
+        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_straight_pull_of_100_pixels_aims_at_half_strength_and_flings_straight_ahead()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.Aim(new Vector2(0, -100));
+        var hero = level.Hero;
+
+        Near(0.5f, hero.aimLen);
+        Near(3.5f, hero.aimPower);
+        Near(new Vector3(0, -1.428571f, 0), new Vector3(hero.vAim, 0));
+        Assert.True(hero.aimArrow!.ActiveSelf);
+        var scale = level.Arrow.LocalScale;
+        Near(0.5f, scale.X);
+        Near(0.875f, scale.Y);
+        // Laid flat and pointing along the throw: the arrow's own x runs forward, its face looks up.
+        Assert.True(MathF.Abs(Quaternion.Dot(Euler.ToQuaternion(new Vector3(90, 0, 90)), level.Arrow.Rotation)) > 0.9999f);
+        Near(Vector3.UnitZ, level.Arrow.Right);
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, level.Arrow.Rotation));
+        var ahead = level.Arrow.Position - hero.Transform.Position;
+        Near(0, ahead.X);
+        Near(2.65f, ahead.Z);
+        level.Sounds();
+
+        level.World.Up();
+
+        Assert.True(hero.isLaunched);
+        Assert.False(hero.aimArrow.ActiveSelf);
+        Near(new Vector3(0, 0, 26.25f), level.Body.Velocity);
+        Assert.Null(hero.GetComponent<SpringJoint>());
+        var sound = Assert.Single(level.Sounds());
+        Assert.Equal("mLaunch", sound.Name);
+        Near(0.7677f, sound.Volume, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(19, 0)]
+    [InlineData(21, 11.4375)]
+    [InlineData(200, 45)]
+    [InlineData(400, 45)]
+    public void The_launch_speed_follows_the_net_pull(float pixels, float speed)
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+
+        level.Fling(new Vector2(0, -pixels));
+
+        Assert.Equal(speed > 0, level.Hero.isLaunched);
+        if (speed > 0) Near(new Vector3(0, 0, speed), level.Body.Velocity);
+        else Assert.NotNull(level.Hero.GetComponent<SpringJoint>());
+    }
+
+    [Fact]
+    public void A_pull_that_comes_back_to_where_it_began_launches_nothing()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.Aim(new Vector2(0, -150));
+        for (int i = 0; i < 10; i++) level.World.Move(new Vector2(0, 15));
+
+        level.World.Up();
+
+        Assert.False(level.Hero.isLaunched);
+        Assert.Equal(0, level.Hero.aimLen);
+    }
+
+    [Theory]
+    [InlineData(0, 100, 0, -1, 3.154, 26.25)]
+    [InlineData(100, -100, -0.707107, 0.707107, 3.873680, 34.016504)]
+    [InlineData(-100, 0, 1, 0, 2.902, 26.25)]
+    public void The_arrow_lies_along_the_throw_opposite_the_pull(float dx, float dy, float x, float z, float distance, float speed)
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.Aim(new Vector2(dx, dy));
+        var along = new Vector3(x, 0, z);
+
+        var offset = level.Arrow.Position - level.Hero.Transform.Position;
+        Near(along * distance, offset with { Y = 0 });
+        Near(along, level.Arrow.Right);
+        level.World.Up();
+
+        Near(along * speed, level.Body.Velocity);
+    }
+
+    [Fact]
+    public void A_second_launch_in_mid_air_replaces_the_velocity()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.Fling(new Vector2(0, -200));
+        level.World.Frames(5);
+
+        level.Fling(new Vector2(100, 0));
+
+        Near(new Vector3(-26.25f, 0, 0), level.Body.Velocity);
+    }
+
+    [Fact]
+    public void The_first_touch_starts_play_once()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var menu = pMainMenu.MAIN_MENU!.GetComponent<ClipPlayer>()!;
+        var tutorial = pTutorial.TUTORIAL!;
+        Assert.False(level.Hero.isPlay);
+        Assert.False(pGround.GROUND!.isPlay);
+
+        level.World.Down(level.World.ScreenCentre);
+
+        Assert.True(level.Hero.isPlay);
+        Assert.True(pGround.GROUND.isPlay);
+        Assert.Equal("aMainMenu_Hide", menu.Current!.Name);
+        Assert.True(level.Hero.startCircle!.isPlay);
+        Assert.True(tutorial.isPlay);
+        Assert.False(tutorial.tut01!.GetComponent<ClipPlayer>()!.Enabled);
+        level.World.Up();
+        level.World.Frames(10);
+        float hidden = menu.Time;
+        float alpha = tutorial.lTexts[0].Color.A;
+
+        level.World.Down(level.World.ScreenCentre);
+        level.World.Up();
+
+        // Nothing started again: the menu's hide clip runs on, the hints keep fading.
+        Assert.True(menu.Time >= hidden);
+        Assert.True(tutorial.lTexts[0].Color.A < alpha);
+    }
+
+    [Fact]
+    public void A_touch_that_began_while_input_was_blocked_does_not_start_the_aim_but_its_end_still_launches()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var hero = level.Hero;
+        hero.vAim = new Vector2(0, -1);
+        var menu = pMainMenu.MAIN_MENU!;
+        menu.blockTap = true;
+
+        level.World.Down(level.World.ScreenCentre);
+
+        Assert.Equal(new Vector2(0, -1), hero.vAim);
+        Assert.False(hero.aimArrow!.ActiveSelf);
+        Assert.False(hero.isPlay);
+
+        menu.blockTap = false;
+        level.World.Move(new Vector2(0, -70));
+        level.World.Up();
+
+        // The old pull plus the new movement: (0, -1 - 1) drag units.
+        Near(0.7f, hero.aimLen);
+        Near(new Vector3(0, 0, (0.7f * 5 + 1) * 7.5f), level.Body.Velocity);
+        Assert.False(hero.isPlay);
+    }
+
+    [Fact]
+    public void The_aim_counts_pixels_whatever_the_time_scale()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.World.Down(level.World.ScreenCentre);
+        level.World.Frames(20);
+        Near(0.05f, level.Clock.TimeScale);
+
+        for (int i = 0; i < 10; i++) level.World.Move(new Vector2(0, -10));
+
+        Near(0.5f, level.Hero.aimLen);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Physics;
+
+namespace Slingfall.Game.Tests.hero;
+
+public class HeroImpactTests
+{
+    /// <summary>A collider far from the road, on an object of its own or under a body; the contact as the hero would see it.</summary>
+    static Collision Contact(HeroLevel level, string colliderName, string? bodyName, float bodyMass, float impulse)
+    {
+        GameObject? bodyObject = null;
+        RigidBody? body = null;
+        if (bodyName is not null)
+        {
+            bodyObject = level.Engine.CreateObject(bodyName);
+            bodyObject.Transform.Position = new Vector3(200, 50, 0);
+            body = bodyObject.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Mass = bodyMass;
+        }
+        var colliderObject = level.Engine.CreateObject(colliderName, bodyObject);
+        if (bodyObject is null) colliderObject.Transform.Position = new Vector3(-200, 50, 0);
+        var collider = colliderObject.AddComponent<BoxCollider>();
+        return new Collision { Collider = collider, GameObject = bodyObject ?? colliderObject, RigidBody = body, Impulse = new Vector3(0, impulse, 0) };
+    }
+
+    static HeroLevel Level()
+    {
+        var level = new HeroLevel();
+        // Past the first tenth of a second, so a light impact is not held back by the spacing.
+        level.World.Frames(10);
+        level.Sounds();
+        return level;
+    }
+
+    [Theory]
+    [InlineData("Road", null, 0, 500, null, 0)]
+    [InlineData("Road", "Cart", 20, 500, null, 0)]
+    [InlineData("RoadBorder", null, 0, 6, "mThudBorder", 0.003834)]
+    [InlineData("RoadBorder", null, 0, 5, null, 0)]
+    [InlineData("Tile", "LeftBorder", 2, 100, "mThudBorder", 0.031623)]
+    [InlineData("Crate", null, 0, 500, null, 0)]
+    [InlineData("Crate", "Crate", 10, 51, "mThudHeavy", 0.047711)]
+    [InlineData("Crate", "Crate", 10, 50, null, 0)]
+    [InlineData("Crate", "Crate", 10, 20000, "mThudHeavy", 1)]
+    [InlineData("Ball", "Ball", 7.5f, 16, "mPoof01", 0.160000)]
+    [InlineData("Ball", "Ball", 7.5f, 15, null, 0)]
+    [InlineData("Ball", "Ball", 1, 1000, "mPoof01", 0.85)]
+    public void Impacts_sound_by_what_was_hit_and_how_hard(string colliderName, string? bodyName, float mass, float impulse, string? sound, float volume)
+    {
+        var level = Level();
+
+        level.Hero.onCollision(Contact(level, colliderName, bodyName, mass, impulse));
+
+        var played = level.Sounds();
+        if (sound is null) Assert.Empty(played);
+        else
+        {
+            var s = Assert.Single(played);
+            Assert.Equal(sound, s.Name);
+            Assert.Equal(volume, s.Volume, 4);
+        }
+    }
+
+    [Fact]
+    public void Light_impacts_less_than_a_tenth_of_a_second_apart_sound_once()
+    {
+        var level = Level();
+        var hit = Contact(level, "Ball", "Ball", 1, 40);
+
+        level.Hero.onCollision(hit);
+        level.Hero.onCollision(hit);
+        level.World.Frames(5);
+        level.Hero.onCollision(hit);
+        Assert.Single(level.Sounds());
+
+        level.World.Frames(3);
+        level.Hero.onCollision(hit);
+        Assert.Single(level.Sounds());
+    }
+
+    [Fact]
+    public void A_dead_hero_hears_no_impacts()
+    {
+        var level = Level();
+        level.Hero.die(false, true);
+        level.Sounds();
+
+        level.Hero.onCollision(Contact(level, "RoadBorder", null, 0, 100));
+
+        Assert.Empty(level.Sounds());
+    }
+}

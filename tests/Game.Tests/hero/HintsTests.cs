@@ -1,0 +1,58 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Game.Tests.hero;
+
+public class HintsTests
+{
+    [Fact]
+    public void The_start_circle_fades_on_the_shared_fade_material_and_removes_itself()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var circle = level.Hero.startCircle!;
+        var fade = circle.mStartCircleFade!;
+        fade.Color = fade.Color.WithAlpha(0.3f);
+
+        circle.startPlay();
+
+        Assert.Same(fade, circle.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal(1f, fade.Color.A);
+        level.World.Frames(10);
+        Assert.Equal(0.8f, fade.Color.A, 4);
+        circle.startPlay();
+        Assert.Equal(0.8f, fade.Color.A, 4);
+        level.World.Frames(40);
+        Assert.False(circle.IsSet());
+    }
+
+    [Fact]
+    public void Hints_show_again_at_level_start_and_fade_without_end_once_play_starts()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var tutorial = pTutorial.TUTORIAL!;
+        var text = tutorial.lTexts[0];
+        var sprite = tutorial.lSprites[0];
+        text.Color = text.Color.WithAlpha(0.5f);
+        sprite.Color = sprite.Color.WithAlpha(0.5f);
+
+        tutorial.startLevel();
+
+        Assert.Equal(1f, text.Color.A);
+        Assert.Equal(1f, sprite.Color.A);
+        Assert.True(tutorial.tut01!.GetComponent<ClipPlayer>()!.Enabled);
+
+        tutorial.startPlay();
+        var pose = sprite.Transform.LocalPosition;
+        level.World.Frames(100);
+        tutorial.startPlay();
+
+        Assert.False(tutorial.tut01.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.False(tutorial.tut02!.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.Equal(pose, sprite.Transform.LocalPosition);
+        Assert.Equal(-0.8f, text.Color.A, 3);
+        Assert.Equal(-0.8f, sprite.Color.A, 3);
+    }
+}

@@ -1,0 +1,137 @@
+namespace Slingfall.Game.Tests.ui;
+
+public class ResultsTests
+{
+    [Theory]
+    [InlineData(0, 50, 150)]
+    [InlineData(7, 57, 171)]
+    public void A_won_level_pays_the_bonus_and_the_claim_triples_the_winnings(int coins, int shown, int claimed)
+    {
+        var prefs = new Slingfall.Platform.Services.MemoryPreferenceStore();
+        prefs.SetInt("coinsTotal", 30);
+        var m = new MenuWorld(5, prefs);
+        Assert.Equal(30, m.Balance());
+
+        for (int i = 0; i < coins; i++) m.Menu.collectCoin();
+        Assert.Equal(30 + coins, m.Balance());
+
+        m.Game.winLevel();
+        m.World.Frames(30);
+        Assert.True(m.Menu.resultsMenu!.ActiveSelf);
+        Assert.True(m.Menu.blockTap);
+        Assert.Equal(shown.ToString(), m.Text("Results/Card/Winnings/Amount"));
+        Assert.Equal(30 + shown, m.Balance());
+
+        m.World.Click("bbClaim");
+        Assert.Equal(claimed.ToString(), m.Text("Results/Card/Winnings/Amount"));
+        Assert.Equal(30 + claimed, m.Balance());
+        Assert.False(m.Menu.claimButton!.ActiveSelf);
+        Assert.Null(m.Engine.Ui.FindButton("bbClaim"));
+
+        var again = m.Restart();
+        Assert.Equal(30 + claimed, again.Balance());
+    }
+
+    [Fact]
+    public void A_claim_that_does_not_complete_grants_nothing_and_keeps_the_button()
+    {
+        var m = new MenuWorld(5, services: s => s with { Platform = new Slingfall.Platform.Services.FakePlatform { IsMobile = true } });
+        m.Game.winLevel();
+        m.World.Frames(30);
+        m.World.Click("bbClaim");
+        Assert.Equal("50", m.Text("Results/Card/Winnings/Amount"));
+        Assert.Equal(50, m.Balance());
+        Assert.True(m.Menu.claimButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(5, 6)]
+    [InlineData(59, 60)]
+    public void Next_level_opens_the_following_level_and_forgets_the_deaths(int level, int next)
+    {
+        var m = new MenuWorld(level);
+        m.Game.dieOnLevel = 2;
+        m.Game.winLevel();
+        m.World.Frames(30);
+        m.World.Click("bbNextLevel");
+        Assert.False(m.Menu.blockTap);
+        Assert.Equal("aResults_hide", m.ClipOn("Results"));
+        m.WaitForLevelChange(level);
+        Assert.Equal(LevelScene.Name(next), m.Engine.ActiveSceneName);
+        Assert.Equal(0, m.Game.dieOnLevel);
+        Assert.False(m.Menu.resultsMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_level_from_the_last_level_wraps_to_level_1()
+    {
+        var m = new MenuWorld(7);
+        m.Game.levelNum = m.Game.levelsCount;
+        m.Menu.showResults();
+        m.World.Frames(30);
+        m.World.Click("bbNextLevel");
+        m.WaitForLevelChange(7);
+        Assert.Equal("L_001", m.Engine.ActiveSceneName);
+        Assert.Equal(1, m.Game.levelNum);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_congratulates_and_replay_opens_it_again()
+    {
+        var m = new MenuWorld(60);
+        m.Media.TakePlayed();
+        m.Game.winLevel();
+        Assert.True(m.Menu.congratsMenu!.ActiveSelf);
+        Assert.False(m.Menu.resultsMenu!.ActiveSelf);
+        Assert.True(m.Menu.blockTap);
+        Assert.Contains(("mAchieve04", 1f), m.Media.TakePlayed());
+        m.World.Frames(5);
+
+        m.World.Click("replayLastLevel");
+        Assert.False(m.Menu.blockTap);
+        Assert.False(m.Menu.congratsMenu.ActiveSelf);
+        m.WaitForLevelChange(60);
+        Assert.Equal("L_060", m.Engine.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("showInfo1", "info1_OK", "Info1")]
+    [InlineData("showInfo2", "info2_OK", "Info2")]
+    public void A_hint_panel_stays_until_its_OK_reopens_the_level(string show, string ok, string panel)
+    {
+        var m = new MenuWorld(3);
+        typeof(pMainMenu).GetMethod(show)!.Invoke(m.Menu, null);
+        m.World.Frames(120);
+        Assert.True(m.Ui(panel).ActiveSelf);
+        Assert.Equal("L_003", m.Engine.ActiveSceneName);
+        Assert.False(m.Engine.IsSceneLoadPending);
+
+        m.World.Click(ok);
+        Assert.False(m.Ui(panel).ActiveSelf);
+        m.WaitForLevelChange(3);
+        Assert.Equal("L_003", m.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_skip_button_comes_in_at_the_finish_and_leaves_with_the_results()
+    {
+        var m = new MenuWorld(5);
+        var skip = m.Ui("Skip");
+        Assert.False(OnScreen(m, skip));
+        m.Menu.showSkip();
+        m.World.Frames(30);
+        Assert.True(OnScreen(m, skip));
+        Assert.NotNull(m.Engine.Ui.FindButton("bbSkip"));
+
+        m.Menu.showResults();
+        Assert.Equal("aMainMenu_HideSkip", m.MenuClip);
+        m.World.Frames(30);
+        Assert.False(OnScreen(m, skip));
+    }
+
+    static bool OnScreen(MenuWorld m, Slingfall.Platform.GameObject o)
+    {
+        var box = m.Engine.Ui.ScreenBoxOf(o);
+        return box is { } b && b.Y >= 0 && b.Y + b.Height <= m.Engine.Screen.Height;
+    }
+}

@@ -4,6 +4,7 @@ using Slingfall.Bench;
 var benches = new Dictionary<string, (string About, Action<string[]> Run)>
 {
     ["copy"] = ("copies a block template with three children 1,188 times: cost and allocation per copy", CopyBench.Run),
+    ["track"] = ("the first generator step of a level and a steady physics step during collapse", TrackBench.Run),
     ["physics"] = ("one step with 1,200 static tiles and 150 falling hinged ones, and adding 1,188 tiles", PhysicsBench.Run),
 };
 

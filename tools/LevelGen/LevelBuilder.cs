@@ -47,13 +47,16 @@ sealed class LevelBuilder
             var children = new JsonArray();
             // Every other section starts with its checkpoint marker; the others' checkpoint lies 15 before them.
             if (s % 2 == 1 || sections[s].Count == 0)
-                children.Add(Object("ANCHOR", new[] { 0f, 0f, -4f }, new JsonArray { new JsonObject { ["type"] = "pAnchor" } }));
+                children.Add(Prefab("Anchor", "ANCHOR", new[] { 0f, 0.02f, -4f }));
             foreach (var c in sections[s].ToArray()) { sections[s].Remove(c); children.Add(c); }
             level.Add(Object($"Section {s + 1}", new[] { 0f, 0f, SectionStart(s) }, null, children));
         }
 
+        // Each level carries its own base settings and managers so that it can also start on its own; the copies
+        // that later levels bring along remove themselves.
         var objects = new JsonArray
         {
+            Prefab("Base"),
             Prefab("Managers"),
             Prefab("Camera"),
             Prefab("Sky"),
@@ -101,13 +104,19 @@ sealed class LevelBuilder
 
     string NextName(string kind) => $"{kind} {++itemCount}";
 
+    /// <summary>An evil cube, or from level 10 on sometimes an evil ball.</summary>
+    JsonObject EvilThing(float x, float z) =>
+        plan.Number >= 10 && rng.Chance(0.35)
+            ? Prefab("ItemEvilBall", NextName("Evil"), new[] { x, Pieces.EvilBallY, z })
+            : Prefab("ItemEvil", NextName("Evil"), new[] { x, Pieces.EvilY, z });
+
     void Place(Piece piece, int s, JsonArray into)
     {
         switch (piece)
         {
             case Piece.Box: { var (x, z) = Spot(s); into.Add(Prefab("ItemBox", NextName("Box"), new[] { x, Pieces.BoxY, z })); break; }
-            case Piece.Heavy: { var (x, z) = Spot(s); into.Add(Prefab("ItemHeavy", NextName("Heavy"), new[] { x, Pieces.HeavyY, z })); break; }
-            case Piece.Evil: { var (x, z) = Spot(s); into.Add(Prefab("ItemEvil", NextName("Evil"), new[] { x, Pieces.EvilY, z })); break; }
+            case Piece.Heavy: { var (x, z) = Spot(s); into.Add(Prefab("ItemBoxHeavy", NextName("Heavy"), new[] { x, Pieces.HeavyY, z })); break; }
+            case Piece.Evil: { var (x, z) = Spot(s); into.Add(EvilThing(x, z)); break; }
             case Piece.Floater: { var (x, z) = Spot(s); into.Add(Prefab("ItemFloat", NextName("Floater"), new[] { x, rng.Range(1.2f, 2.2f), z })); break; }
             case Piece.Bouncer: { var (x, z) = Spot(s); into.Add(Prefab("ItemBouncy", NextName("Bouncer"), new[] { x, Pieces.BouncerY, z })); break; }
             case Piece.Mover:
@@ -115,14 +124,14 @@ sealed class LevelBuilder
                 var (_, z) = Spot(s, 1);
                 float speed = rng.Range(3f, 5.5f) * (rng.Chance(0.5) ? 1 : -1);
                 var set = new JsonObject { [":pMove.vMoveSpeed"] = Vec(speed, 0, 0), [":pMove.vMoveDist"] = Vec(rng.Range(8f, 12f), 0, 0) };
-                into.Add(Prefab("ItemMover", NextName("Mover"), new[] { -speed / MathF.Abs(speed) * 5f, Pieces.MoverY, z }, set));
+                into.Add(Prefab(plan.Number >= 32 && rng.Chance(0.4) ? "ItemEvilMover" : "ItemMover", NextName("Mover"), new[] { -speed / MathF.Abs(speed) * 5f, Pieces.MoverY, z }, set));
                 break;
             }
             case Piece.Rotator:
             {
                 var (x, z) = Spot(s, 4);
                 var set = new JsonObject { [":pMove.vAngularSpeed"] = Vec(0, rng.Range(3f, 6f) * (rng.Chance(0.5) ? 1 : -1), 0) };
-                into.Add(Prefab("ItemRotator", NextName("Rotator"), new[] { x, Pieces.RotatorY, z }, set));
+                into.Add(Prefab(plan.Number >= 27 && rng.Chance(0.4) ? "ItemEvilRotator" : "ItemRotator", NextName("Rotator"), new[] { x, Pieces.RotatorY, z }, set));
                 break;
             }
             case Piece.Gate:
@@ -130,8 +139,8 @@ sealed class LevelBuilder
                 var (x, z) = Spot(s, 4.5f);
                 float gap = rng.Range(3.6f, 4.6f);
                 float leftWidth = x - gap / 2 + 9, rightWidth = 9 - (x + gap / 2);
-                into.Add(Prefab("ItemWall", NextName("Wall"), new[] { -9 + leftWidth / 2, Pieces.WallY, z }, scale: new[] { leftWidth, 1.6f, 1 }));
-                into.Add(Prefab("ItemWall", NextName("Wall"), new[] { 9 - rightWidth / 2, Pieces.WallY, z }, scale: new[] { rightWidth, 1.6f, 1 }));
+                into.Add(Prefab("ItemBoxHeavy", NextName("Wall"), new[] { -9 + leftWidth / 2, Pieces.WallY, z }, scale: new[] { leftWidth, Pieces.WallHeight, 1.2f }));
+                into.Add(Prefab("ItemBoxHeavy", NextName("Wall"), new[] { 9 - rightWidth / 2, Pieces.WallY, z }, scale: new[] { rightWidth, Pieces.WallHeight, 1.2f }));
                 taken.Add((x - 5, SectionStart(s) + z)); taken.Add((x + 5, SectionStart(s) + z));
                 break;
             }
@@ -154,18 +163,21 @@ sealed class LevelBuilder
             case Piece.CoinRisk:
             {
                 var (x, z) = Spot(s, 5);
-                into.Add(Prefab("ItemEvil", NextName("Evil"), new[] { x - 2.4f, Pieces.EvilY, z }));
-                into.Add(Prefab("ItemEvil", NextName("Evil"), new[] { x + 2.4f, Pieces.EvilY, z }));
+                into.Add(EvilThing(x - 2.4f, z));
+                into.Add(EvilThing(x + 2.4f, z));
                 for (int i = 0; i < 4; i++) into.Add(Prefab("Coin", NextName("Coin"), new[] { x, Pieces.CoinY, z - 3 + i * 2 }));
                 break;
             }
             case Piece.Group:
             {
                 var (x, z) = Spot(s, 5);
-                var members = new JsonArray { Prefab("AnchorMarker", "Marker", new[] { 0f, 0.05f, 0f }) };
-                for (int i = 0; i < 2; i++) members.Add(Prefab("ItemEvil", NextName("Evil"), new[] { (i == 0 ? -2.6f : 2.6f), Pieces.EvilY, 0f }));
+                // The marker is the group's first child; the rest appear when it scrolls into view.
+                var members = new JsonArray();
+                for (int i = 0; i < 2; i++) members.Add(EvilThing(i == 0 ? -2.6f : 2.6f, 0f));
                 for (int i = 0; i < 3; i++) members.Add(Prefab("Coin", NextName("Coin"), new[] { 0f, Pieces.CoinY, -2f + i * 2f }));
-                into.Add(Object(NextName("Group"), new[] { x, 0f, z }, null, members));
+                var group = Prefab("AnchorGroup", NextName("Group"), new[] { x, 0.02f, z });
+                group["children"] = members;
+                into.Add(group);
                 break;
             }
         }
@@ -175,5 +187,6 @@ sealed class LevelBuilder
 /// <summary>How high each kind of piece stands on the road (its prefab's centre above the surface).</summary>
 static class Pieces
 {
-    public const float BoxY = 0.6f, HeavyY = 0.9f, EvilY = 0.7f, BouncerY = 0.7f, MoverY = 0.8f, RotatorY = 0.6f, WallY = 0.8f, CoinY = 0.8f;
+    public const float BoxY = 0.6f, HeavyY = 1f, EvilY = 0.6f, EvilBallY = 0.6f, BouncerY = 0.7f, MoverY = 0.6f, RotatorY = 0.4f, CoinY = 0f;
+    public const float WallHeight = 1.6f, WallY = WallHeight / 2;
 }

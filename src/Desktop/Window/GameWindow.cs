@@ -146,11 +146,13 @@ public sealed class GameWindow : IDisposable
 
     void HandleKeys(bool feedInput)
     {
-        foreach (var (key, name) in keys)
+        // The queue of presses since the last poll: a key pressed and released in one poll still counts.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (!Raylib.IsKeyPressed(key)) continue;
+            int i = Array.FindIndex(keys, k => k.Key == key);
+            if (i < 0) continue;
             if (key == KeyboardKey.F11) ToggleFullscreen();
-            if (feedInput) engine.Input.FeedKey(name);
+            if (feedInput) engine.Input.FeedKey(keys[i].Name);
         }
     }
 
@@ -181,6 +183,7 @@ public sealed class GameWindow : IDisposable
         ui.Dispose();
         textures.Dispose();
         sound.Dispose();
+        mouse.Dispose();
         if (sound.Enabled) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

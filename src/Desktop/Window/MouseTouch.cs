@@ -7,12 +7,14 @@ namespace Slingfall.Desktop.Window;
 
 /// <summary>
 /// The mouse as the game's one touch. Raylib only keeps the button's state at each poll, so a click whose press
-/// and release both land between two polls would vanish; raylib's gesture system still saw the press (a tap),
-/// and then the touch is fed down for this frame and up for the next. Each press and release the engine saw
-/// is written to the game's log, so a real drag sent to the window can be followed from outside.
+/// and release both land between two polls would vanish; the X server's own count of presses and releases
+/// (<see cref="X11ClickWatch"/>) shows it, and then the touch is fed down for this frame and up for the next.
+/// Each press and release the engine saw is written to the game's log, so a real drag sent to the window can
+/// be followed from outside.
 /// </summary>
-internal sealed class MouseTouch
+internal sealed class MouseTouch : IDisposable
 {
+    readonly X11ClickWatch? clicks = X11ClickWatch.Open();
     bool releaseNext;
     int movingFrames;
 
@@ -36,12 +38,15 @@ internal sealed class MouseTouch
     public void Feed(Engine engine)
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool tapped = Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap);
+        bool changed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var (presses, releases) = clicks?.Take() ?? (0, 0);
+        // A whole click that raylib did not see at all, over the window.
+        bool clicked = !changed && presses > 0 && releases > 0 && Raylib.IsCursorOnScreen();
         int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
         int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
         // The mouse comes in logical pixels; the engine's screen is the framebuffer's.
         var mouse = Raylib.GetMousePosition() * new Vector2((float)renderW / screenW, (float)renderH / screenH);
-        var (down, at) = Step(held, tapped, RaylibConvert.ToEngineScreen(mouse, renderH));
+        var (down, at) = Step(held, clicked, RaylibConvert.ToEngineScreen(mouse, renderH));
         engine.Input.Feed(down, at);
     }
 
@@ -64,4 +69,6 @@ internal sealed class MouseTouch
                 break;
         }
     }
+
+    public void Dispose() => clicks?.Dispose();
 }

@@ -17,6 +17,8 @@ public sealed class pCam : pObj
     public Vector3 lastPos;
     public bool isActive = true;
 
+    static pHero hero => Required.Manager(pHero.HERO, nameof(pHero));
+
     protected override void OnCreate()
     {
         if (CAM.IsSet()) { destroy(); return; }
@@ -53,14 +55,13 @@ public sealed class pCam : pObj
 
     void measure()
     {
-        dz = Transform.Position.Z - pHero.HERO!.Transform.Position.Z;
+        dz = Transform.Position.Z - hero.Transform.Position.Z;
         lastPos = Transform.Position;
     }
 
     /// <summary>Slides the sky and stars; then either returns to the follow position (forced) or follows the hero forward.</summary>
     public void stepFollow(bool forceFollow)
     {
-        var hero = pHero.HERO!;
         var heroPos = hero.Transform.Position;
         float hx = Math.Clamp(heroPos.X, -10, 10);
         slide(sky, nameof(sky), hx * -0.55f);
@@ -73,7 +74,7 @@ public sealed class pCam : pObj
         if (!hero.isActive || !hero.isLaunched || !isActive) return;
         float t = heroPos.Z + dz;
         if (t <= lastPos.Z) return;
-        if (pFinish.FINISH!.Transform.Position.Z - heroPos.Z > 10)
+        if (Required.Manager(pFinish.FINISH, nameof(pFinish)).Transform.Position.Z - heroPos.Z > 10)
         {
             Transform.Position = Transform.Position with { Z = t };
             lastPos = Transform.Position;
@@ -83,7 +84,7 @@ public sealed class pCam : pObj
 
     void slide(GameObject? background, string field, float x)
     {
-        var t = (background ?? throw new InvalidOperationException($"{this} has no {field}.")).Transform;
+        var t = Required.Field(background, this, field).Transform;
         t.Position = t.Position with { X = x };
     }
 }

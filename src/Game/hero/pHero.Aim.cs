@@ -12,7 +12,7 @@ public sealed partial class pHero
     /// <summary>Drag units per screen pixel.</summary>
     const float dragPerPixel = 10f / 700f;
 
-    GameObject arrow => aimArrow ?? throw new InvalidOperationException($"{this} has no aimArrow.");
+    GameObject arrow => Required.Field(aimArrow, this, nameof(aimArrow));
 
     void checkAim()
     {

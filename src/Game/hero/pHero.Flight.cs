@@ -29,7 +29,7 @@ public sealed partial class pHero
     void checkDie()
     {
         var p = Transform.Position;
-        var v = Engine.Render.MainCamera!.WorldToViewportPoint(p);
+        var v = Required.MainCamera(Engine).WorldToViewportPoint(p);
         if (v.Y < -0.025f) die(false, false);
         else if (p.Y < yDie) die(false, true);
         else if (p.Y > 1) Transform.Position = new Vector3(p.X, 1, p.Z);
@@ -95,8 +95,8 @@ public sealed partial class pHero
         }
         else
         {
-            (bodyObj ?? throw new InvalidOperationException($"{this} has no bodyObj.")).SetActive(false);
-            (partsObj ?? throw new InvalidOperationException($"{this} has no partsObj.")).SetActive(true);
+            Required.Field(bodyObj, this, nameof(bodyObj)).SetActive(false);
+            Required.Field(partsObj, this, nameof(partsObj)).SetActive(true);
             Engine.Destroy(rb);
             foreach (var part in GameObject.GetComponentsInChildren<pPart>()) part.startDie();
         }
@@ -110,7 +110,6 @@ public sealed partial class pHero
     // The first levels teach instead of losing: their hint screen's button reopens the level.
     void scheduleInfo(bool isEvil, float delay)
     {
-        var game = pGame.GAME!;
         int level = game.levelNum;
         if (level is >= 2 and <= 4 && isEvil)
         {
@@ -137,14 +136,14 @@ public sealed partial class pHero
         Invoke(nameof(winLevel), 3.5f);
         playSound("mAchieve01", 0.45f);
         startFade();
-        pMainMenu.MAIN_MENU!.showSkip();
+        mainMenu.showSkip();
     }
 
     void winLevel()
     {
         if (isWinLevel) return;
         isWinLevel = true;
-        pGame.GAME!.winLevel();
+        game.winLevel();
     }
 
     /// <summary>The skip button: wins at once once the hero has finished.</summary>
@@ -155,9 +154,9 @@ public sealed partial class pHero
         winLevel();
     }
 
-    void loseLevel() => pGame.GAME!.loseLevel();
-    void showInfo1() => pMainMenu.MAIN_MENU!.showInfo1();
-    void showInfo2() => pMainMenu.MAIN_MENU!.showInfo2();
+    void loseLevel() => game.loseLevel();
+    void showInfo1() => mainMenu.showInfo1();
+    void showInfo2() => mainMenu.showInfo2();
 
     void startFade()
     {
@@ -186,17 +185,15 @@ public sealed partial class pHero
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
         if (touch.Phase != TouchPhase.Moved) return;
-        var cam = pCam.CAM!.Transform;
-        cam.Position += new Vector3(0, 0, touch.DeltaPosition.Y * -5.5f * dragPerPixel);
+        followCam.Transform.Position += new Vector3(0, 0, touch.DeltaPosition.Y * -5.5f * dragPerPixel);
     }
 
     void continueLevel()
     {
-        var game = pGame.GAME!;
         var parent = Transform.Parent ?? throw new InvalidOperationException($"{this} needs a parent object to place at a checkpoint.");
         if (game.zContinue > 0)
         {
-            pLevel.LEVEL!.continueLevel(game.continueConstr);
+            Required.Manager(pLevel.LEVEL, nameof(pLevel)).continueLevel(game.continueConstr);
             parent.Position = parent.Position with { Z = game.zContinue };
             var joint = GetComponent<SpringJoint>();
             if (joint.IsSet()) joint.Anchor = joint.Anchor with { Z = game.zContinue };
@@ -205,7 +202,7 @@ public sealed partial class pHero
             game.continueConstr = -1;
             game.zContinue = -1;
         }
-        var cam = pCam.CAM!;
+        var cam = followCam;
         cam.Transform.Position = cam.Transform.Position with { Z = parent.Position.Z - 6 };
         cam.startLevel();
         if (pProgress.PROGRESS.IsSet()) pProgress.PROGRESS.startLevel();

@@ -37,9 +37,13 @@ public sealed partial class pHero : Component
     public float maxZ = -99;
     public float secLast;
 
-    RigidBody body => GetComponent<RigidBody>() ?? throw new InvalidOperationException($"{this} needs a RigidBody.");
+    RigidBody body => Required.Field(GetComponent<RigidBody>(), this, nameof(RigidBody));
 
-    static pTimeManager tm => pTimeManager.TM ?? throw new InvalidOperationException("No pTimeManager in the scene.");
+    static pTimeManager tm => Required.Manager(pTimeManager.TM, nameof(pTimeManager));
+    static pGame game => Required.Manager(pGame.GAME, nameof(pGame));
+    static pMainMenu mainMenu => Required.Manager(pMainMenu.MAIN_MENU, nameof(pMainMenu));
+    static pTutorial tutorial => Required.Manager(pTutorial.TUTORIAL, nameof(pTutorial));
+    static pCam followCam => Required.Manager(pCam.CAM, nameof(pCam));
 
     protected override void OnCreate() => HERO = this;
 
@@ -48,7 +52,7 @@ public sealed partial class pHero : Component
     {
         arrow.SetActive(false);
         body.Velocity = new Vector3(3.5f, 0, 0);
-        paint(pGame.GAME!.colorGood);
+        paint(game.colorGood);
         continueLevel();
         startLevel();
     }
@@ -66,15 +70,15 @@ public sealed partial class pHero : Component
         var renderer = GameObject.GetChild(0).GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"{this}: the first child '{GameObject.GetChild(0).Path}' has no MeshRenderer.");
         renderer.SharedMaterial!.Color = good;
-        var trail = trailLine ?? throw new InvalidOperationException($"{this} has no trailLine.");
+        var trail = Required.Field(trailLine, this, nameof(trailLine));
         trail.StartColor = good.WithAlpha(0);
         trail.EndColor = good.WithAlpha(0);
     }
 
     void startLevel()
     {
-        pMainMenu.MAIN_MENU!.startLevel();
-        pTutorial.TUTORIAL!.startLevel();
+        mainMenu.startLevel();
+        tutorial.startLevel();
     }
 
     // The first touch of a level hides the menu and starts the collapse.
@@ -83,9 +87,9 @@ public sealed partial class pHero : Component
         if (isPlay) return;
         isPlay = true;
         if (pMainMenu.MAIN_MENU.IsSet()) pMainMenu.MAIN_MENU.hideMenu();
-        pGround.GROUND!.startPlay();
-        (startCircle ?? throw new InvalidOperationException($"{this} has no startCircle.")).startPlay();
-        pTutorial.TUTORIAL!.startPlay();
+        Required.Manager(pGround.GROUND, nameof(pGround)).startPlay();
+        Required.Field(startCircle, this, nameof(startCircle)).startPlay();
+        tutorial.startPlay();
     }
 
     static void playSound(string soundName, float vol) => pMedia.media()?.playSound(soundName, vol);

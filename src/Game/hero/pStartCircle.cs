@@ -9,14 +9,14 @@ public sealed class pStartCircle : pObj
     public Material? mStartCircleFade;
     public bool isPlay;
 
-    MeshRenderer circle => GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{this} needs a MeshRenderer on its object.");
+    MeshRenderer circle => Required.Field(GetComponent<MeshRenderer>(), this, nameof(MeshRenderer));
 
     /// <summary>Swaps the circle to the shared fade material, back at full alpha, and starts the fade.</summary>
     public void startPlay()
     {
         if (isPlay) return;
         isPlay = true;
-        var fade = mStartCircleFade ?? throw new InvalidOperationException($"{this} has no mStartCircleFade.");
+        var fade = Required.Field(mStartCircleFade, this, nameof(mStartCircleFade));
         circle.SharedMaterial = fade;
         // The material is shared and keeps what an earlier level's fade left.
         fade.Color = fade.Color.WithAlpha(1);

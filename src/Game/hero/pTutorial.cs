@@ -57,6 +57,5 @@ public sealed class pTutorial : Component
     }
 
     ClipPlayer player(GameObject? hint, string field) =>
-        (hint ?? throw new InvalidOperationException($"{this} has no {field}.")).GetComponent<ClipPlayer>()
-        ?? throw new InvalidOperationException($"{this}: {field} '{hint.Path}' has no ClipPlayer.");
+        Required.Field(Required.Field(hint, this, field).GetComponent<ClipPlayer>(), this, field + "'s ClipPlayer");
 }

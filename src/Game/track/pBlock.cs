@@ -87,7 +87,6 @@ public partial class pBlock : pObj
             if (getNeighborPos().Y <= 0) edgeCollapse();
             return;
         }
-        isEdge = false;
         isLive = true;
         addPhys();
         addVis1();

@@ -43,7 +43,7 @@ public sealed class pCoin : pObj
         isCollected = true;
         Required.Manager(pMainMenu.MAIN_MENU, "pMainMenu").collectCoin();
         player!.Play(collectClip);
-        Required.Manager(pMedia.media(), "pMedia").playSound("mCoin", collectVolume);
+        pMedia.media()?.playSound("mCoin", collectVolume);
     }
 
     public void collectEnded() => destroy();

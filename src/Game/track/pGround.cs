@@ -102,7 +102,10 @@ public sealed class pGround : Component
 
         int n = (int)(zFront / dBlock);
         mPlaneTop!.TextureOffset = new Vector2(0, (n % 4) * 0.25f);
-        planeTop!.Transform.Position = new Vector3(0, 0, dBlock * n);
+        // Only a real move: the plane and its rails are static colliders that physics places again when moved.
+        var plane = planeTop!.Transform;
+        var planeAt = new Vector3(0, 0, dBlock * n);
+        if (plane.Position != planeAt) plane.Position = planeAt;
 
         float zFirstRow = dBlock * n - 0.5f * dBlock;
         float z = zFirstRow;

@@ -36,6 +36,9 @@ public sealed class pCell : Component
     /// <summary>Runs with the game's start, not with the shop's first opening, so the saved skin reaches the road of every level.</summary>
     protected override void OnStart()
     {
+        // The cells of a later level's menu copy, which removes itself, stand aside.
+        var shop = GetComponentInParent<pShop>();
+        if (shop is not null && shop != pShop.SHOP) return;
         if (Name.StartsWith(namePrefix, StringComparison.Ordinal))
         {
             if (!int.TryParse(Name.AsSpan(namePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out cellNum))

@@ -45,6 +45,11 @@ public sealed partial class pMainMenu : pObj
     internal int coinsCollected;
     /// <summary>The store page the rate question opens: the page of the game's own package identifier.</summary>
     public string storeUrl = "";
+    /// <summary>
+    /// The first menu stays for the whole run (with the shop, its cells and the progress bar under it), so the debug
+    /// mode, the panels and the chosen skin carry over level loads; the copy in each later level removes itself.
+    /// </summary>
+    public bool keepBetweenLevels;
 
     public int CoinsCollected => coinsCollected;
 
@@ -58,6 +63,7 @@ public sealed partial class pMainMenu : pObj
         if (MAIN_MENU.IsSet()) { destroy(); return; }
         checkContent();
         MAIN_MENU = this;
+        if (keepBetweenLevels) GameObject.SurviveSceneLoads();
         pShop.SHOP = SHOP;
         optionsMenu!.SetActive(false);
         gdprMenu!.SetActive(false);
@@ -83,6 +89,7 @@ public sealed partial class pMainMenu : pObj
 
     protected override void OnStart()
     {
+        if (MAIN_MENU != this) return;
         pMedia.media()?.initMutes(bSound!);
         setQuality(saver.loadInt("quality"));
         tVersion!.Text = "v. " + Engine.Services.Platform.Version;

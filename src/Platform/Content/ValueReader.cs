@@ -53,6 +53,7 @@ internal static class ValueReader
         if (type == typeof(AnimationClip)) return lib.Clip(Name(v, type));
         if (type == typeof(AudioClip)) return lib.Audio(Name(v, type)) ?? throw new ValueException($"no sound '{Name(v, type)}' in content/audio");
         if (type == typeof(PhysicsMaterial)) return lib.PhysicsMaterial(v);
+        if (type == typeof(JointLimits)) { var f = Floats(v, 2); return new JointLimits(f[0], f[1]); }
         if (ContentMembers.IsList(type, out var element))
         {
             if (v.ValueKind != JsonValueKind.Array) throw Expected(type, v);

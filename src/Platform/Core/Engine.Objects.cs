@@ -98,7 +98,7 @@ public sealed partial class Engine
         {
             var c = list[i];
             if (active && c.State == ComponentState.Constructed) Create(c);
-            if (active && !go.ActiveInHierarchy) return; // its creation switched the object off again
+            if (active != go.ActiveInHierarchy) return; // a creation switched the object off again
             RefreshOn(c);
         }
     }

@@ -57,17 +57,29 @@ public sealed class GameObject : ILiveObject
 
     internal void SetActiveSelfUnchecked(bool value) => activeSelf = value;
 
-    /// <summary>Recomputes the active-in-hierarchy state of this subtree and lets the engine create, enable or disable what changed.</summary>
+    /// <summary>
+    /// Recomputes the active-in-hierarchy state of this subtree, then lets the engine create, enable or disable
+    /// what changed, parents before children. Every state is settled before the first callback, so a component
+    /// being created sees its children already active (and may switch one off and on to create it).
+    /// </summary>
     internal void RefreshActivation()
+    {
+        var changed = new List<(GameObject Object, bool Active)>();
+        Recompute(changed);
+        foreach (var (o, active) in changed)
+            // An earlier callback may have switched it again; that switch has run its own callbacks.
+            if (o.ActiveInHierarchy == active) Engine.OnActivationChanged(o, active);
+    }
+
+    void Recompute(List<(GameObject, bool)> changed)
     {
         bool parentActive = Parent is null ? Engine.IsInScene(this) : Parent.ActiveInHierarchy;
         bool now = activeSelf && parentActive && IsAlive && !IsTemplate;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        Engine.OnActivationChanged(this, now);
-        // A component's creation may have switched this object off again; children follow what is true now.
+        changed.Add((this, now));
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.RefreshActivation();
+            Transform.GetChild(i).GameObject.Recompute(changed);
     }
 
     internal void MarkRemoved()

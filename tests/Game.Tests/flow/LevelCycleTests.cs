@@ -35,7 +35,13 @@ public class LevelCycleTests
 
         // Dark until the level has opened and the fade-in starts 0.1 s later; taps stay caught meanwhile.
         int dark = 0;
-        while (dim.fUndim < 0) { w.Frames(); dark++; Assert.True(dim.bg.CatchesTaps); Assert.True(dark < 30); }
+        while (dim.fUndim < 0)
+        {
+            Assert.True(dim.bg.CatchesTaps, $"taps not caught {dark} frames after the callback");
+            w.Frames(); dark++;
+            Assert.True(dark < 30);
+        }
+        Assert.Equal(6, dark); // 0.1 s after the level opened
         Assert.Equal("L_006", w.Engine.ActiveSceneName);
         Assert.False(dim.bg.CatchesTaps);
         Assert.Equal(1, dim.fUndim);

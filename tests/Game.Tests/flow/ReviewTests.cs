@@ -6,9 +6,9 @@ public class ReviewTests
 {
     static (GameWorld World, FakeReviewService Review) Start(int level, ReviewErrorCode request)
     {
-        FakeReviewService? review = null;
-        var w = new GameWorld(services: s => s with { Review = review = new FakeReviewService(() => 0) { RequestOutcome = request } });
-        review = (FakeReviewService)w.Engine.Services.Review;
+        var w = new GameWorld();
+        var review = (FakeReviewService)w.Engine.Services.Review;
+        review.RequestOutcome = request;
         w.Prefs.SetInt("lastLevelPlayed", level);
         w.StartApp();
         w.Frames(200);

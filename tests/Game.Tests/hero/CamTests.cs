@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform;
 
 namespace Slingfall.Game.Tests.hero;
 
@@ -107,5 +108,19 @@ public class CamTests
         }
         // Falling back a few rows takes the hero out of the picture's bottom.
         Assert.True(camera.WorldToViewportPoint(hero with { Z = hero.Z - 9 }).Y < -0.025f);
+    }
+
+    [Fact]
+    public void A_second_follow_camera_removes_itself()
+    {
+        var level = new HeroLevel();
+        var first = level.Cam;
+
+        var second = level.Engine.CreateObject("Second Camera").AddComponent<pCam>();
+        level.World.Frames();
+
+        Assert.Same(first, pCam.CAM);
+        Assert.False(second.IsSet());
+        Assert.True(first.IsSet());
     }
 }

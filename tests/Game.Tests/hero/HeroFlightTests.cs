@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
@@ -194,5 +195,28 @@ public class HeroFlightTests
             Assert.Equal(call == expected, level.Hero.IsInvoking(call));
         if (levelNum is >= 2 and <= 4 && isEvil) Assert.Equal(deathOnLevel, pGame.GAME.dieOnLevel);
         else Assert.Equal(deathOnLevel - 1, pGame.GAME.dieOnLevel);
+    }
+
+    [Fact]
+    public void A_continue_opens_the_level_with_hero_anchor_and_camera_at_the_checkpoint()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var game = pGame.GAME!;
+        var first = level.Hero;
+        game.zContinue = 20;
+        game.continueConstr = 1;
+
+        // The level scene opens again, as a continue opens it; the level cycle survives and carries the checkpoint.
+        level.Engine.LoadScene(LevelScene.Name(5));
+
+        Assert.True(level.World.FramesUntil(() => pHero.HERO != first && pHero.HERO.IsSet(), 5));
+        var hero = level.Hero;
+        Assert.Equal(20, hero.Transform.Parent!.Position.Z);
+        Assert.Equal(20, hero.GetComponent<SpringJoint>()!.Anchor.Z);
+        Assert.Equal(14, level.Cam.Transform.Position.Z, 4);
+        Assert.Equal(-6, level.Cam.dz, 4);
+        Assert.Equal(-1, game.zContinue);
+        Assert.Equal(-1, game.continueConstr);
     }
 }

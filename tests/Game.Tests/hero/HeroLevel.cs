@@ -17,8 +17,6 @@ sealed class HeroLevel
         // The loader asks for the level on its first frame; the next frame opens it.
         World.Frames(2);
         if (Engine.ActiveSceneName != LevelScene.Name(level)) throw new InvalidOperationException($"The app opened '{Engine.ActiveSceneName}', not level {level}.");
-        if (pMedia.media() is null) { Engine.CreateObject("Media").AddComponent<pMedia>(); World.Frames(1); }
-        Sounds();
     }
 
     public GameWorld World { get; }
@@ -29,10 +27,10 @@ sealed class HeroLevel
     public Transform Arrow => Hero.aimArrow!.Transform;
     public pCam Cam => pCam.CAM!;
     public pTimeManager TM => pTimeManager.TM!;
-    public pMedia Media => pMedia.media() ?? throw new InvalidOperationException("The level has no pMedia.");
 
     /// <summary>The sounds played since the previous call, with the volumes their callers passed.</summary>
-    public List<(string Name, float Volume)> Sounds() => pMedia.media()?.TakePlayed() ?? new();
+    public List<(string Name, float Volume)> Sounds() =>
+        (pMedia.media() ?? throw new InvalidOperationException("The level has no pMedia: its scene needs the Media prefab.")).TakePlayed();
 
     /// <summary>Puts the hero somewhere at once; the next physics step sees it there.</summary>
     public void Place(Vector3 position) => Hero.Transform.Position = position;

@@ -38,10 +38,10 @@ sealed class MenuWorld
         Assert.True(World.FramesUntil(() => pDim.DIM.IsSet() && !pDim.DIM.GameObject.ActiveSelf, 300), "the fade-in did not end");
     }
 
-    /// <summary>Waits out a level change that the last action asked for.</summary>
+    /// <summary>Waits out the level change that the last action asked for (through the dimmer), which opens <paramref name="level"/>.</summary>
     public void WaitForLevelChange(int level)
     {
-        Assert.True(World.FramesUntil(() => Engine.IsSceneLoadPending || Engine.ActiveSceneName != LevelScene.Name(level), 100), "no level change started");
+        Assert.True(World.FramesUntil(() => Engine.IsSceneLoadPending, 100), "no level change started");
         WaitForLevel(level);
     }
 

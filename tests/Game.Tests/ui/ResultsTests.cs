@@ -56,7 +56,7 @@ public class ResultsTests
         m.World.Click("bbNextLevel");
         Assert.False(m.Menu.blockTap);
         Assert.Equal("aResults_hide", m.ClipOn("Results"));
-        m.WaitForLevelChange(level);
+        m.WaitForLevelChange(next);
         Assert.Equal(LevelScene.Name(next), m.Engine.ActiveSceneName);
         Assert.Equal(0, m.Game.dieOnLevel);
         Assert.False(m.Menu.resultsMenu!.ActiveSelf);
@@ -70,7 +70,7 @@ public class ResultsTests
         m.Menu.showResults();
         m.World.Frames(30);
         m.World.Click("bbNextLevel");
-        m.WaitForLevelChange(7);
+        m.WaitForLevelChange(1);
         Assert.Equal("L_001", m.Engine.ActiveSceneName);
         Assert.Equal(1, m.Game.levelNum);
     }

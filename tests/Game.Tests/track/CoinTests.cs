@@ -1,0 +1,102 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Physics;
+
+namespace Slingfall.Game.Tests.Track;
+
+/// <summary>Coins (the real prefab) on hand-laid road blocks: taken once by an active hero, dropped when a block leaves them.</summary>
+public class CoinTests
+{
+    // Over the tile at column 6 (x = 0.75) of the row at z = -8.25.
+    static (TrackStage Stage, pCoin Coin) CoinOnRoad()
+    {
+        var stage = new TrackStage("""{ "prefab": "Coin", "position": [0.75, 0, -8.25] }""");
+        stage.Frames();
+        stage.Ground.stepGen();
+        stage.Ground.collapser!.Transform.Position = new Vector3(0, 100, 0);
+        stage.Steps(2);
+        return (stage, stage.Find("/Coin").GetComponent<pCoin>()!);
+    }
+
+    static void Drop(TrackStage stage, pBlock block)
+    {
+        foreach (var c in new[] { -1.5f, 1.5f })
+        {
+            stage.Ground.getBlock(block.posInit + new Vector3(c, 0, 0)).destroy();
+            stage.Ground.getBlock(block.posInit + new Vector3(0, 0, c)).destroy();
+        }
+        block.planCollapse(true);
+        stage.Steps(90);
+    }
+
+    static void Touch(TrackStage stage, pCoin coin)
+    {
+        stage.Hero.Position = coin.Transform.Position;
+        stage.Steps(2);
+        stage.Hero.Position = new Vector3(0, 0.45f, 0);
+        stage.Steps(2);
+    }
+
+    [Fact]
+    public void A_coin_falls_once_the_block_under_it_leaves_its_volume()
+    {
+        var (stage, coin) = CoinOnRoad();
+        Assert.False(coin.isFall);
+        Drop(stage, stage.Block(6, -8.25f)!);
+        var body = coin.GetComponent<RigidBody>()!;
+        Assert.True(coin.isFall);
+        Assert.True(body.UseGravity);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(0, coin.GetComponent<ClipPlayer>()!.Speed);
+        Assert.True(coin.Transform.Position.Y < 0, "the coin did not follow its block down");
+    }
+
+    [Fact]
+    public void The_hero_takes_a_coin_once_with_its_sound_and_the_coin_goes_after_its_clip()
+    {
+        var (stage, coin) = CoinOnRoad();
+        var menu = pMainMenu.MAIN_MENU!;
+        Touch(stage, coin);
+        Touch(stage, coin);
+        Assert.True(coin.isCollected);
+        Assert.Equal((1, 1), (menu.coinsTotal, menu.CoinsCollected));
+        Assert.Equal(1, stage.Engine.Services.Preferences.GetInt("coinsTotal"));
+        Assert.Equal("aCoin01_up", coin.GetComponent<ClipPlayer>()!.Current!.Name);
+        Assert.Equal(new[] { ("mCoin", 0.55f) }, pMedia.media()!.TakePlayed());
+        Assert.True(stage.FramesUntil(() => !coin.IsSet(), 40));
+    }
+
+    [Fact]
+    public void A_hero_no_longer_active_takes_nothing()
+    {
+        var (stage, coin) = CoinOnRoad();
+        pHero.HERO!.isActive = false;
+        Touch(stage, coin);
+        Assert.False(coin.isCollected);
+        Assert.Equal(0, pMainMenu.MAIN_MENU!.coinsTotal);
+    }
+
+    [Fact]
+    public void A_collected_coin_never_falls()
+    {
+        var (stage, coin) = CoinOnRoad();
+        coin.GetComponent<ClipPlayer>()!.Speed = 0.01f;
+        Touch(stage, coin);
+        Drop(stage, stage.Block(6, -8.25f)!);
+        Assert.False(coin.isFall);
+        Assert.True(coin.GetComponent<RigidBody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_second_block_leaving_changes_nothing()
+    {
+        var (stage, coin) = CoinOnRoad();
+        Drop(stage, stage.Block(6, -8.25f)!);
+        var fall = coin.Transform.Position;
+        coin.fallDown();
+        Assert.True(coin.isFall);
+        Assert.Equal(0, coin.GetComponent<ClipPlayer>()!.Speed);
+        Assert.Equal(fall, coin.Transform.Position);
+    }
+}

@@ -1,0 +1,161 @@
+using Slingfall.Platform.Services;
+
+namespace Slingfall.Game.Tests.ui;
+
+public class OptionsTests
+{
+    static MenuWorld WithOptions(int level = 5, MemoryPreferenceStore? prefs = null)
+    {
+        var m = new MenuWorld(level, prefs);
+        m.World.Click("showOptions");
+        m.World.Frames(30);
+        return m;
+    }
+
+    static string[] Looks(MenuWorld m) => m.Menu.lButtonsQ.Select(b => b.Image!.Sprite!.Name).ToArray();
+
+    [Theory]
+    [InlineData("bbLow", 1, 0.05f, false)]
+    [InlineData("bbMedium", 2, 0.1f, true)]
+    [InlineData("bbHigh", 3, 0.3333f, true)]
+    public void A_quality_button_applies_stores_and_is_applied_again_at_the_next_start(string button, int quality, float maxStep, bool cameraChildren)
+    {
+        var m = WithOptions();
+        m.World.Click(button);
+        foreach (var run in new[] { m, m.Restart() })
+        {
+            Assert.Equal(quality, run.Prefs.GetInt("quality"));
+            Assert.Equal(quality - 1, run.Engine.Render.QualityLevel);
+            Assert.Equal(maxStep, run.Engine.Clock.MaximumDeltaTime);
+            var camera = pCam.CAM!.GameObject;
+            Assert.True(camera.ChildCount > 0);
+            for (int i = 0; i < camera.ChildCount; i++) Assert.Equal(cameraChildren, camera.GetChild(i).ActiveSelf);
+            var looks = Looks(run);
+            for (int i = 0; i < 3; i++) Assert.Equal(i == quality - 1 ? "button" : "panel", looks[i]);
+        }
+    }
+
+    [Fact]
+    public void Without_a_stored_choice_no_quality_is_applied()
+    {
+        var m = new MenuWorld(5);
+        Assert.False(m.Prefs.HasKey("quality"));
+        Assert.Equal(1, m.Engine.Render.QualityLevel);
+        Assert.Equal(1f / 3f, m.Engine.Clock.MaximumDeltaTime);
+        Assert.Equal(new[] { "panel", "panel", "panel" }, Looks(m));
+        var camera = pCam.CAM!.GameObject;
+        for (int i = 0; i < camera.ChildCount; i++) Assert.True(camera.GetChild(i).ActiveSelf);
+    }
+
+    [Fact]
+    public void High_after_Low_switches_the_camera_children_on_again()
+    {
+        var m = WithOptions();
+        m.World.Click("bbLow");
+        m.World.Click("bbHigh");
+        var camera = pCam.CAM!.GameObject;
+        for (int i = 0; i < camera.ChildCount; i++) Assert.True(camera.GetChild(i).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_options_panel_slides_in_and_is_put_away_half_a_second_after_closing()
+    {
+        var m = WithOptions();
+        Assert.True(m.Menu.optionsMenu!.ActiveSelf);
+        Assert.Equal("aOptions_Show", m.ClipOn("Options"));
+        Assert.True(m.Menu.blockTap);
+
+        m.World.Click("hideOptions");
+        Assert.False(m.Menu.blockTap);
+        Assert.Equal("aOptions_Hide", m.ClipOn("Options"));
+        m.World.Frames(28);
+        Assert.True(m.Menu.optionsMenu.ActiveSelf);
+        m.World.Frames(3);
+        Assert.False(m.Menu.optionsMenu.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1)]
+    public void Clearing_progress_goes_back_to_level_1_and_keeps_coins_skins_and_settings(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        foreach (var (key, value) in new[] { ("coinsTotal", 321), ("roadUnlocked3", 1), ("roadTextureNum", 3), ("isMuteSound", 1), ("quality", 2), ("rateInStore", 1) })
+            prefs.SetInt(key, value);
+        var m = WithOptions(level, prefs);
+        var before = m.Prefs.Snapshot().Where(p => p.Key is not ("lastLevelPlayed" or "sessionNum")).ToArray();
+
+        m.World.Click("clearProgress");
+        Assert.True(m.Menu.questionMenu!.ActiveSelf);
+        m.World.Click("clearProgress_YES");
+        Assert.False(m.Menu.questionMenu.ActiveSelf);
+        Assert.False(m.Menu.optionsMenu!.ActiveSelf);
+        Assert.False(m.Menu.blockTap);
+        Assert.Equal(1, m.Prefs.GetInt("lastLevelPlayed"));
+
+        if (level > 1) m.WaitForLevelChange(1);
+        else
+        {
+            m.World.Frames(60);
+            Assert.False(m.Engine.IsSceneLoadPending);
+            Assert.False(pDim.DIM!.GameObject.ActiveSelf);
+        }
+        Assert.Equal("L_001", m.Engine.ActiveSceneName);
+        Assert.Equal(before, m.Prefs.Snapshot().Where(p => p.Key is not ("lastLevelPlayed" or "sessionNum")).ToArray());
+        Assert.Equal(321, m.Balance());
+    }
+
+    [Fact]
+    public void No_to_clearing_progress_only_closes_the_question()
+    {
+        var m = WithOptions();
+        m.World.Click("clearProgress");
+        m.World.Click("clearProgress_NO");
+        Assert.False(m.Menu.questionMenu!.ActiveSelf);
+        Assert.True(m.Menu.optionsMenu!.ActiveSelf);
+        m.World.Frames(60);
+        Assert.Equal("L_005", m.Engine.ActiveSceneName);
+        Assert.Equal(5, m.Prefs.GetInt("lastLevelPlayed"));
+    }
+
+    [Fact]
+    public void The_consent_panel_says_what_is_kept_and_that_nothing_leaves_the_computer()
+    {
+        var m = WithOptions();
+        m.World.Click("showGDPR");
+        Assert.True(m.Menu.gdprMenu!.ActiveSelf);
+        Assert.True(m.Menu.blockTap);
+        var text = m.Text("Privacy/Card/Body");
+        foreach (var part in new[] { "progress and settings", "on this computer", "no ads", "no data leaves this computer" })
+            Assert.Contains(part, text);
+        m.World.Click("hideGDPR");
+        Assert.False(m.Menu.gdprMenu.ActiveSelf);
+        Assert.False(m.Menu.blockTap);
+        Assert.Empty(m.Prefs.Snapshot().Keys.Where(k => k.Contains("consent", StringComparison.OrdinalIgnoreCase) || k.Contains("gdpr", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    [Fact]
+    public void Quit_closes_the_options_and_asks_the_platform_to_quit()
+    {
+        var m = WithOptions();
+        m.World.Click("exitApp");
+        Assert.False(m.Menu.optionsMenu!.ActiveSelf);
+        Assert.Equal(1, m.World.Platform.QuitRequests);
+    }
+
+    [Fact]
+    public void The_current_debug_mode_changes_nothing_and_the_other_reopens_the_level_in_its_mode()
+    {
+        var m = WithOptions();
+        m.World.Click("bbDM1");
+        m.World.Frames(40);
+        Assert.False(m.Engine.IsSceneLoadPending);
+        Assert.False(pDim.DIM!.GameObject.ActiveSelf);
+
+        m.World.Click("bbDM2");
+        Assert.Equal(2, m.Menu.debugMode);
+        Assert.Equal(new[] { "panel", "button" }, m.Menu.lButtonsDM.Select(b => b.Image!.Sprite!.Name).ToArray());
+        Assert.True(pDim.DIM.GameObject.ActiveSelf);
+        m.WaitForLevelChange(5);
+    }
+}

@@ -47,6 +47,7 @@ public static class HeadlessRunner
             realSeconds = Math.Round(real, 3),
             speed = Math.Round(engine.Clock.FrameCount * FrameStep / Math.Max(real, 1e-6), 1),
             worstFrameMs = Math.Round(worstFrameMs, 2),
+            deaths = report?.Deaths.Take(8),
         });
         Console.WriteLine(line);
         return report is { Won: true } ? 0 : 4;

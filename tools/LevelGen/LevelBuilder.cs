@@ -173,7 +173,7 @@ sealed class LevelBuilder
                 var (x, z) = Spot(s, 5);
                 // The marker is the group's first child; the rest appear when it scrolls into view.
                 var members = new JsonArray();
-                for (int i = 0; i < 2; i++) members.Add(EvilThing(i == 0 ? -2.6f : 2.6f, 0f));
+                members.Add(EvilThing(rng.Chance(0.5) ? -2.8f : 2.8f, 0f));
                 for (int i = 0; i < 3; i++) members.Add(Prefab("Coin", NextName("Coin"), new[] { 0f, Pieces.CoinY, -2f + i * 2f }));
                 var group = Prefab("AnchorGroup", NextName("Group"), new[] { x, 0.02f, z });
                 group["children"] = members;

@@ -6,7 +6,7 @@ using Slingfall.Platform.Physics;
 namespace Slingfall.Desktop.Autoplay;
 
 /// <summary>What one autoplayed level came to.</summary>
-public sealed record AutoplayReport(int Level, bool Won, int Attempts, double GameSeconds, int Coins, int Frames);
+public sealed record AutoplayReport(int Level, bool Won, int Attempts, double GameSeconds, int Coins, int Frames, IReadOnlyList<string> Deaths);
 
 /// <summary>
 /// Plays a level through the same touch a player has: it waits for the level to be ready, then drags from the
@@ -19,12 +19,16 @@ public sealed class Autoplayer
     const float FullDragPixels = 200;
     const int DragFrames = 6;
     const int MaxAttempts = 40;
+    /// <summary>About how far ahead a full launch carries the hero before it slows down.</summary>
+    const float Reach = 30;
 
     readonly Engine engine;
     readonly Queue<(bool Down, Vector2 At)> plan = new();
     int attempts;
     pHero? heroOfAttempt;
     int framesSinceLaunch = 1000;
+    readonly List<string> deaths = new();
+    bool deathNoted;
     int startFrame = -1;
     double startTime;
 
@@ -52,6 +56,7 @@ public sealed class Autoplayer
         if (hero != heroOfAttempt)
         {
             heroOfAttempt = hero;
+            deathNoted = false;
             attempts++;
             framesSinceLaunch = 1000;
             if (startFrame < 0) { startFrame = engine.Clock.FrameCount; startTime = engine.Clock.Time; }
@@ -62,6 +67,15 @@ public sealed class Autoplayer
             return;
         }
         if (attempts > MaxAttempts) { Finish(won: false, menu.CoinsCollected); return; }
+        if (hero.isDead && !deathNoted)
+        {
+            deathNoted = true;
+            var p = hero.Transform.Position;
+            var nearest = engine.FindAll<pItem>(includeInactive: false).Where(i => i.isEvil)
+                .OrderBy(i => Vector3.Distance(i.Transform.Position, p)).FirstOrDefault();
+            var near = nearest is null ? "" : FormattableString.Invariant($" near {nearest.Name} at ({nearest.Transform.Position.X:F1}, {nearest.Transform.Position.Z:F1})");
+            deaths.Add(FormattableString.Invariant($"z {p.Z:F1} x {p.X:F1} y {p.Y:F1}{(hero.bodyObj.IsSet() && !hero.bodyObj.ActiveSelf ? " burst" : " fall")}{near}"));
+        }
         if (IsShown(menu.info1Menu)) { Press("info1_OK"); return; }
         if (IsShown(menu.info2Menu)) { Press("info2_OK"); return; }
         if (!hero.isActive || menu.blockTap || (pDim.DIM.IsSet() && pDim.DIM.GameObject.ActiveInHierarchy && pDim.DIM.bg!.Color.A > 0.5f)) return;
@@ -75,18 +89,58 @@ public sealed class Autoplayer
     bool ShouldLaunch(pHero hero)
     {
         if (!hero.isLaunched) return framesSinceLaunch > 20;
+        var p = hero.Transform.Position;
+        var velocity = hero.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        // Swerve when the course it is on runs into something evil.
+        if (framesSinceLaunch >= 8 && velocity.LengthSquared() > 1)
+        {
+            var ahead = p + Vector3.Normalize(velocity) * MathF.Min(velocity.Length() * 0.8f, 18f);
+            if (Danger(new Vector2(p.X, p.Z), new Vector2(ahead.X, ahead.Z), Dangers(p)) > 0) return true;
+        }
         if (framesSinceLaunch < 18) return false;
         var camera = engine.Render.MainCamera;
-        float screenY = camera is null ? 0.5f : camera.WorldToViewportPoint(hero.Transform.Position).Y;
-        var velocity = hero.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        float screenY = camera is null ? 0.5f : camera.WorldToViewportPoint(p).Y;
         return velocity.Z < 9f || screenY < 0.32f || framesSinceLaunch > 75;
+    }
+
+    /// <summary>The evil things near the hero's way, each with the radius it sweeps (a spinning bar its half length, a mover its travel).</summary>
+    List<(Vector2 At, float Radius)> Dangers(Vector3 hero)
+    {
+        var dangers = new List<(Vector2, float)>();
+        foreach (var item in engine.FindAll<pItem>(includeInactive: false))
+        {
+            if (!item.isEvil) continue;
+            var q = item.Transform.Position;
+            if (q.Z < hero.Z - 6 || q.Z > hero.Z + Reach + 8 || q.Y < -1) continue;
+            var scale = item.Transform.LossyScale;
+            float radius = 0.5f * MathF.Max(scale.X, scale.Z);
+            if (item.GetComponent<pMove>() is { } move) radius += move.vMoveSpeed.Length() * 0.6f;
+            dangers.Add((new Vector2(q.X, q.Z), radius));
+        }
+        return dangers;
+    }
+
+    /// <summary>How far inside the dangers' reach a straight path from a to b goes (0 when it stays clear).</summary>
+    static float Danger(Vector2 a, Vector2 b, List<(Vector2 At, float Radius)> dangers)
+    {
+        const float heroClearance = 1.4f;
+        float total = 0;
+        var ab = b - a;
+        foreach (var (q, radius) in dangers)
+        {
+            float t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0, 1);
+            float dist = Vector2.Distance(q, a + ab * t);
+            float reach = radius + heroClearance;
+            if (dist < reach) total += reach - dist;
+        }
+        return total;
     }
 
     void Launch(pHero hero)
     {
         var p = hero.Transform.Position;
         float targetX = SafeLane(p);
-        var direction = Vector2.Normalize(new Vector2(targetX - p.X, 9f));
+        var direction = Vector2.Normalize(new Vector2(targetX - p.X, Reach));
         // The hero flies against the drag: drag the other way, in screen pixels (x right, y up).
         var start = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
         var drag = -direction * FullDragPixels;
@@ -99,28 +153,12 @@ public sealed class Autoplayer
     /// <summary>The x to aim at: the lane ahead with the most room from evil things, preferring the middle of the road.</summary>
     float SafeLane(Vector3 hero)
     {
-        var dangers = new List<Vector3>();
-        foreach (var item in engine.FindAll<pItem>(includeInactive: false))
-        {
-            if (!item.isEvil) continue;
-            var q = item.Transform.Position;
-            if (q.Z > hero.Z - 1 && q.Z < hero.Z + 22 && q.Y > -1) dangers.Add(q);
-        }
+        var dangers = Dangers(hero);
+        var a = new Vector2(hero.X, hero.Z);
         float best = 0, bestScore = float.MinValue;
-        for (float x = -7f; x <= 7f; x += 0.5f)
+        for (float x = -7.5f; x <= 7.5f; x += 0.5f)
         {
-            float score = -MathF.Abs(x) * 0.15f - MathF.Abs(x - hero.X) * 0.05f;
-            foreach (var d in dangers)
-            {
-                // Distance from the danger to the straight path from the hero to (x, hero.z + 12).
-                var a = new Vector2(hero.X, hero.Z);
-                var b = new Vector2(x, hero.Z + 14);
-                var q = new Vector2(d.X, d.Z);
-                var ab = b - a;
-                float t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0, 1);
-                float dist = Vector2.Distance(q, a + ab * t);
-                if (dist < 2.6f) score -= 10 * (2.6f - dist);
-            }
+            float score = -MathF.Abs(x) * 0.15f - MathF.Abs(x - hero.X) * 0.05f - 10 * Danger(a, new Vector2(x, hero.Z + Reach), dangers);
             if (score > bestScore) { bestScore = score; best = x; }
         }
         return best;
@@ -136,5 +174,5 @@ public sealed class Autoplayer
     }
 
     void Finish(bool won, int coins) =>
-        Report = new AutoplayReport(pGame.GAME.IsSet() ? pGame.GAME.levelNum : 0, won, Math.Max(1, attempts), engine.Clock.Time - startTime, coins, engine.Clock.FrameCount - Math.Max(0, startFrame));
+        Report = new AutoplayReport(pGame.GAME.IsSet() ? pGame.GAME.levelNum : 0, won, Math.Max(1, attempts), engine.Clock.Time - startTime, coins, engine.Clock.FrameCount - Math.Max(0, startFrame), deaths);
 }

@@ -43,8 +43,6 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run for tests).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
-        windowedWidth = o.Width;
-        windowedHeight = o.Height;
         if (o.Fullscreen) ToggleFullscreen();
         try
         {
@@ -125,6 +123,7 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginTextureMode(sceneTarget);
         scene.Draw(engine, quality);
         Raylib.EndTextureMode();
+        InterfaceRenderer.UseScreenPixels(w, h);
         // Render textures are stored bottom row first: the source rectangle flips them.
         Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
     }

@@ -25,17 +25,10 @@ internal sealed class InterfaceRenderer : IDisposable
         font = new FontAtlas(contentRoot);
     }
 
-    public FontAtlas Font => font;
-
     /// <summary>Draws into the bound target, <paramref name="width"/> × <paramref name="height"/> pixels, through rlgl's batch.</summary>
     public void Draw(Engine engine, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        UseScreenPixels(width, height);
 
         foreach (var element in engine.Ui.Layout())
         {
@@ -45,6 +38,20 @@ internal sealed class InterfaceRenderer : IDisposable
             if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
                 DrawText(text, rect, text.FontSize * element.Canvas.Scale * ScaleBelow(o, element.Canvas.GameObject));
         }
+    }
+
+    /// <summary>
+    /// Makes rlgl's batch draw in framebuffer pixels, y down, whatever raylib set up for the window (with HiDPI
+    /// its own 2D setup is in logical pixels). Flushes what was batched under the previous matrices first.
+    /// </summary>
+    public static void UseScreenPixels(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     void DrawImage(UiImage image, Rectangle rect)

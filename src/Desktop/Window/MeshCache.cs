@@ -31,8 +31,6 @@ internal sealed class MeshCache : IDisposable
     readonly List<Mesh> evicted = new();
     int frame;
 
-    public int Count => meshes.Count;
-
     public void BeginFrame(int frameNumber)
     {
         frame = frameNumber;

@@ -12,7 +12,8 @@ namespace Slingfall.Desktop.Window;
 /// through the camera's world-to-viewport mapping is what is drawn. Opaque meshes go first, grouped by mesh,
 /// texture and surface into instanced draws (a road of a thousand boxes is one call); outline materials draw
 /// their back faces only. Then everything transparent, back to front without writing depth: transparent
-/// meshes one by one, sprites, trails and additive particles from one streamed vertex buffer.
+/// meshes (neighbours in that order sharing mesh, texture and surface are again one instanced draw), sprites,
+/// trails and additive particles from one streamed vertex buffer.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -20,17 +21,20 @@ internal sealed class SceneRenderer : IDisposable
 
     enum Faces { Front, Back, Both }
 
-    readonly record struct OpaqueInstance(Matrix4x4 Model, Color Color, Vector2 Offset, Vector2 Scale);
+    readonly record struct Instance(Matrix4x4 Model, Color Color, Vector2 Offset, Vector2 Scale);
 
     readonly record struct Batch(BatchKey Key, int First, int Count);
 
     enum ItemKind { Mesh, Sprite, Particles, Trail }
 
-    /// <summary>Something transparent, drawn in order of distance; meshes carry their instance, the rest their renderer.</summary>
+    /// <summary>Something transparent, drawn in order of distance; a mesh carries its instance's index, the rest their renderer.</summary>
     readonly record struct TransparentItem(float Distance, int Order, ItemKind Kind, Renderer Renderer, BatchKey Key, int Instance, bool Additive);
 
-    /// <summary>One draw of the transparent pass: a mesh instance, or a range of streamed vertices sharing a texture and blend.</summary>
-    readonly record struct TransparentDraw(BatchKey Key, int Instance, uint Texture, bool Additive, int First, int Count, bool IsStream);
+    /// <summary>
+    /// One draw of the transparent pass: instances of a mesh (<see cref="First"/> and <see cref="Count"/> count
+    /// instances), or streamed vertices sharing a texture and blend (they count vertices).
+    /// </summary>
+    readonly record struct TransparentDraw(bool IsStream, BatchKey Key, uint Texture, bool Additive, int First, int Count);
 
     /// <summary>Triangles handed to GL between flushes (see <see cref="GlFlush"/>); measured on llvmpipe.</summary>
     const int TrianglesPerFlush = 4000;
@@ -40,7 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly TextureCache textures;
     readonly InstanceBuffer instances = new();
     readonly TriangleStream stream = new();
-    readonly Dictionary<BatchKey, List<OpaqueInstance>> opaque = new();
+    readonly Dictionary<BatchKey, List<Instance>> opaque = new();
+    readonly List<Instance> transparentInstances = new();
     readonly List<Batch> batches = new();
     readonly List<TransparentItem> transparent = new();
     readonly List<TransparentDraw> draws = new();
@@ -65,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         instances.Clear();
         stream.Clear();
         transparent.Clear();
+        transparentInstances.Clear();
         batches.Clear();
 
         var viewProjection = camera.ViewProjection;
@@ -121,14 +127,15 @@ internal sealed class SceneRenderer : IDisposable
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
         var key = new BatchKey(gpu, textures.Id(material.MainTexture), material.Lit, faces);
+        var instance = new Instance(model, material.Color, material.TextureOffset, material.TextureScale);
         if (material.Blend == BlendMode.Opaque)
         {
-            if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = new List<OpaqueInstance>();
-            list.Add(new OpaqueInstance(model, material.Color, material.TextureOffset, material.TextureScale));
+            if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = new List<Instance>();
+            list.Add(instance);
             return;
         }
-        int instance = instances.Add(model, material.Color, material.TextureOffset, material.TextureScale);
-        transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, ItemKind.Mesh, r, key, instance, material.Blend == BlendMode.Additive));
+        transparentInstances.Add(instance);
+        transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, ItemKind.Mesh, r, key, transparentInstances.Count - 1, material.Blend == BlendMode.Additive));
     }
 
     void AddStreamItem(Renderer r, ItemKind kind, bool additive, in ViewFrustum frustum, Vector3 eye, int order)
@@ -163,9 +170,14 @@ internal sealed class SceneRenderer : IDisposable
         var up = camera.Transform.Up;
         foreach (var item in transparent)
         {
+            // Neighbours in the order that share how they are drawn are one draw.
+            var last = draws.Count > 0 ? draws[^1] : default;
             if (item.Kind == ItemKind.Mesh)
             {
-                draws.Add(new TransparentDraw(item.Key, item.Instance, item.Key.Texture, item.Additive, 0, 0, false));
+                var i = transparentInstances[item.Instance];
+                int at = instances.Add(i.Model, i.Color, i.Offset, i.Scale);
+                if (draws.Count > 0 && !last.IsStream && last.Key == item.Key && last.Additive == item.Additive) draws[^1] = last with { Count = last.Count + 1 };
+                else draws.Add(new TransparentDraw(false, item.Key, item.Key.Texture, item.Additive, at, 1));
                 continue;
             }
             int first = stream.Count;
@@ -178,11 +190,8 @@ internal sealed class SceneRenderer : IDisposable
             };
             int count = stream.Count - first;
             if (count == 0) continue;
-            // Neighbours in the order with the same picture and blend are one draw.
-            if (draws.Count > 0 && draws[^1] is { IsStream: true } last && last.Texture == texture && last.Additive == item.Additive && last.First + last.Count == first)
-                draws[^1] = last with { Count = last.Count + count };
-            else
-                draws.Add(new TransparentDraw(default, -1, texture, item.Additive, first, count, true));
+            if (draws.Count > 0 && last.IsStream && last.Texture == texture && last.Additive == item.Additive) draws[^1] = last with { Count = last.Count + count };
+            else draws.Add(new TransparentDraw(true, default, texture, item.Additive, first, count));
         }
     }
 
@@ -193,7 +202,7 @@ internal sealed class SceneRenderer : IDisposable
         stream.AddQuad(
             Vector3.Transform(new Vector3(-hx, -hy, 0), m), Vector3.Transform(new Vector3(hx, -hy, 0), m),
             Vector3.Transform(new Vector3(hx, hy, 0), m), Vector3.Transform(new Vector3(-hx, hy, 0), m),
-            TriangleStream.Pack(s.Color), Vector2.Zero, Vector2.One);
+            TriangleStream.Pack(s.Color));
         return textures.Id(s.Sprite);
     }
 
@@ -207,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = right * (q.Size * 0.5f);
             var u = up * (q.Size * 0.5f);
             stream.AddQuad(q.Position - r - u, q.Position + r - u, q.Position + r + u, q.Position - r + u,
-                TriangleStream.Pack(p.ColorAt(q)), Vector2.Zero, Vector2.One);
+                TriangleStream.Pack(p.ColorAt(q)));
         }
         return textures.Id(p.Texture);
     }
@@ -279,7 +288,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 SetFaces(d.Key.Faces);
                 shader.SetSurface(d.Key.Lit, isOpaque: false, d.Additive);
-                DrawInstances(d.Key.Mesh, d.Instance, 1);
+                DrawInstances(d.Key.Mesh, d.First, d.Count);
             }
         }
         Rlgl.EnableDepthMask();

@@ -32,14 +32,14 @@ internal sealed class TriangleStream : IDisposable
 
     public void Clear() => Count = 0;
 
-    /// <summary>A quad with corners given counter-clockwise as seen from its front… or from either side: streams are drawn without culling.</summary>
-    public void AddQuad(Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, Vector3 topLeft, uint rgba, Vector2 uvMin, Vector2 uvMax)
+    /// <summary>A quad showing the whole picture, by its corners in order around it; streams are drawn from both sides.</summary>
+    public void AddQuad(Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, Vector3 topLeft, uint rgba)
     {
         Reserve(6);
-        var a = new Vertex { Position = bottomLeft, Uv = uvMin, Rgba = rgba };
-        var b = new Vertex { Position = bottomRight, Uv = new Vector2(uvMax.X, uvMin.Y), Rgba = rgba };
-        var c = new Vertex { Position = topRight, Uv = uvMax, Rgba = rgba };
-        var d = new Vertex { Position = topLeft, Uv = new Vector2(uvMin.X, uvMax.Y), Rgba = rgba };
+        var a = new Vertex { Position = bottomLeft, Uv = Vector2.Zero, Rgba = rgba };
+        var b = new Vertex { Position = bottomRight, Uv = Vector2.UnitX, Rgba = rgba };
+        var c = new Vertex { Position = topRight, Uv = Vector2.One, Rgba = rgba };
+        var d = new Vertex { Position = topLeft, Uv = Vector2.UnitY, Rgba = rgba };
         vertices[Count++] = a; vertices[Count++] = b; vertices[Count++] = c;
         vertices[Count++] = a; vertices[Count++] = c; vertices[Count++] = d;
     }
@@ -56,6 +56,7 @@ internal sealed class TriangleStream : IDisposable
         vertices[Count++] = p; vertices[Count++] = r; vertices[Count++] = s;
     }
 
+    /// <summary>A colour as the four bytes R, G, B, A in memory.</summary>
     public static uint Pack(Platform.Color c) =>
         RaylibConvert.ToByte(c.R) | (uint)RaylibConvert.ToByte(c.G) << 8 | (uint)RaylibConvert.ToByte(c.B) << 16 | (uint)RaylibConvert.ToByte(c.A) << 24;
 

@@ -1,12 +1,13 @@
+using Slingfall.Desktop.Autoplay;
 using Slingfall.Desktop.Scripting;
 using Slingfall.Desktop.Window;
 
 namespace Slingfall.Desktop;
 
 /// <summary>
-/// Runs the game in a native window until it is closed, the game quits, the frame count is reached or the
-/// script ends. With a script, the script's input replaces the mouse and frames step exactly 1/60 s, as in
-/// headless runs; otherwise frames step by the measured time. The screenshot is the last frame drawn.
+/// Runs the game in a native window until it is closed, the game quits, the frame count is reached, the script
+/// ends or the autoplayer is done. A script or the autoplayer replaces the mouse, and then frames step exactly
+/// 1/60 s, as in headless runs; otherwise frames step by the measured time. The screenshot is the last frame drawn.
 /// </summary>
 public static class WindowRunner
 {
@@ -29,8 +30,10 @@ public static class WindowRunner
     {
         var engine = host.Engine;
         using var window = GameWindow.Open(engine, o);
+        var auto = o.Autoplay ? new Autoplayer(engine) : null;
         engine.LoadSceneNow(GameHost.FirstScene);
         using var frames = script?.Frames(engine).GetEnumerator();
+        bool scripted = frames is not null || auto is not null;
         while (!window.CloseRequested && !engine.QuitRequested)
         {
             if (o.Frames is int limit && engine.Clock.FrameCount >= limit) break;
@@ -40,7 +43,9 @@ public static class WindowRunner
                 continue;
             }
             if (frames is not null && !frames.MoveNext()) break;
-            window.RunFrame(feedInput: frames is null, fixedStep: frames is null ? null : HeadlessRunner.FrameStep);
+            if (frames is null && auto is { IsDone: true }) break;
+            auto?.BeforeFrame();
+            window.RunFrame(feedInput: !scripted, fixedStep: scripted ? HeadlessRunner.FrameStep : null);
         }
         if (o.ScreenshotFile is { } file)
         {

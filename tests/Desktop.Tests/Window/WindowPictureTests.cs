@@ -95,6 +95,16 @@ public sealed class WindowPictureTests : IClassFixture<FixturePictures>
     }
 
     [WindowFact]
+    public void ATransparentMeshTintsTheRoadBehindItWithoutHidingIt()
+    {
+        var engine = pictures.Expected;
+        var (x, y) = WindowFixture.PixelOf(engine, engine.Find("/Glass")!.Transform.Position);
+        var c = pictures.WithoutFog[x, y];
+        // Half-transparent red over a road block: red leads, and the block's green still shows through.
+        Assert.True(c.R > c.G + 60 && c.G > 25, $"pixel ({x}, {y}) under the glass is {c}");
+    }
+
+    [WindowFact]
     public void TheTitleIsDrawnWhiteInTheMiddleOfItsBoxOnTheDarkBar()
     {
         var engine = pictures.Expected;

@@ -157,5 +157,6 @@ public class OptionsTests
         Assert.Equal(new[] { "panel", "button" }, m.Menu.lButtonsDM.Select(b => b.Image!.Sprite!.Name).ToArray());
         Assert.True(pDim.DIM.GameObject.ActiveSelf);
         m.WaitForLevelChange(5);
+        Assert.Equal(2, m.Menu.debugMode);
     }
 }

@@ -12,8 +12,14 @@ public class ResultsTests
         var m = new MenuWorld(5, prefs);
         Assert.Equal(30, m.Balance());
 
-        for (int i = 0; i < coins; i++) m.Menu.collectCoin();
-        Assert.Equal(30 + coins, m.Balance());
+        // The level's own coins, picked up: each reaches the balance at once.
+        var levelCoins = m.Engine.FindAll<pCoin>();
+        Assert.True(levelCoins.Count >= coins);
+        for (int i = 0; i < coins; i++)
+        {
+            levelCoins[i].collect();
+            Assert.Equal(30 + i + 1, m.Balance());
+        }
 
         m.Game.winLevel();
         m.World.Frames(30);
@@ -47,10 +53,14 @@ public class ResultsTests
     [Theory]
     [InlineData(5, 6)]
     [InlineData(59, 60)]
-    public void Next_level_opens_the_following_level_and_forgets_the_deaths(int level, int next)
+    public void Next_level_opens_the_following_level_in_the_title_state_and_forgets_the_deaths(int level, int next)
     {
         var m = new MenuWorld(level);
+        var menu = m.Menu;
         m.Game.dieOnLevel = 2;
+        m.Menu.hideMenu();
+        m.Menu.showSkip();
+        m.World.Frames(30);
         m.Game.winLevel();
         m.World.Frames(30);
         m.World.Click("bbNextLevel");
@@ -60,6 +70,12 @@ public class ResultsTests
         Assert.Equal(LevelScene.Name(next), m.Engine.ActiveSceneName);
         Assert.Equal(0, m.Game.dieOnLevel);
         Assert.False(m.Menu.resultsMenu!.ActiveSelf);
+        // The menu outlives the level: the same one is back in its title state.
+        Assert.Same(menu, m.Menu);
+        Assert.Equal("aMainMenu_bRate", m.MenuClip);
+        Assert.False(OnScreen(m, m.Ui("Skip")));
+        Assert.True(OnScreen(m, m.Ui("Title/Logo")));
+        Assert.Single(m.Engine.FindAll<pMainMenu>());
     }
 
     [Fact]

@@ -1,0 +1,28 @@
+using Slingfall.Platform.Ui;
+using Slingfall.Game.Tests.ui;
+
+namespace Slingfall.Game.Tests.audio;
+
+public class FpsTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.05f)]
+    public void The_counter_averages_the_real_frame_rate_over_60_frames(float timeScale)
+    {
+        var m = new MenuWorld(5);
+        pTimeManager.TM!.Enabled = false;
+        m.Engine.Clock.TimeScale = timeScale;
+        var label = pDebug.DEBUG!.fpsObj!;
+        label.SetActive(true);
+        var text = label.GetComponent<UiText>()!;
+        m.World.Frames(30);
+        Assert.Equal("FPS = 30", text.Text);
+        m.World.Frames(29);
+        Assert.NotEqual("FPS = 60", text.Text);
+        m.World.Frames(1);
+        Assert.Equal("FPS = 60", text.Text);
+        m.World.Frames(100);
+        Assert.Equal("FPS = 60", text.Text);
+    }
+}

@@ -1,0 +1,132 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Audio;
+using Slingfall.Platform.Services;
+using Slingfall.Game.Tests.ui;
+
+namespace Slingfall.Game.Tests.audio;
+
+public class MediaTests
+{
+    static readonly Color muted = Color.FromBytes(164, 82, 82);
+
+    static List<AudioSource> Sources(MenuWorld m) => m.Media.GameObject.Components.OfType<AudioSource>().ToList();
+
+    [Fact]
+    public void With_sound_muted_a_sound_creates_no_source_and_plays_nothing()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("isMuteSound", 1);
+        var m = new MenuWorld(5, prefs);
+        m.Media.TakePlayed();
+        m.Engine.Audio.TakeStarted();
+        m.Media.playSound("mCoin", 0.55f);
+        m.Media.playClick();
+        Assert.Empty(Sources(m));
+        Assert.Empty(m.Media.TakePlayed());
+        Assert.Empty(m.Engine.Audio.TakeStarted());
+    }
+
+    [Fact]
+    public void Two_sounds_in_one_frame_play_on_two_sources_each_released_after_its_own_length()
+    {
+        var m = new MenuWorld(5);
+        m.Media.TakePlayed();
+        m.Media.playSound("mCoin", 0.55f);
+        m.Media.playSound("mAchieve04", 1f);
+        var sources = Sources(m);
+        Assert.Equal(2, sources.Count);
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+        Assert.Equal(new[] { 1.25f * 0.55f, 1.25f }, sources.Select(s => s.Volume).ToArray());
+        Assert.Equal(new[] { ("mCoin", 0.55f), ("mAchieve04", 1f) }, m.Media.TakePlayed());
+
+        var (shorter, longer) = sources[0].Clip!.Length < sources[1].Clip!.Length ? (sources[0], sources[1]) : (sources[1], sources[0]);
+        Assert.True(longer.Clip!.Length - shorter.Clip!.Length > 0.1f);
+        double start = m.Engine.Clock.Time;
+        while (shorter.IsSet()) m.World.Frames();
+        Assert.Equal(shorter.Clip.Length, m.Engine.Clock.Time - start, 1.01 / 60);
+        Assert.True(longer.IsSet());
+        while (longer.IsSet()) m.World.Frames();
+        Assert.Equal(longer.Clip.Length, m.Engine.Clock.Time - start, 1.01 / 60);
+    }
+
+    [Fact]
+    public void In_slow_motion_a_source_waits_its_length_in_game_time()
+    {
+        var m = new MenuWorld(5);
+        m.Media.playSound("mCoin", 0.55f);
+        var source = Assert.Single(Sources(m));
+        pTimeManager.TM!.Enabled = false;
+        m.Engine.Clock.TimeScale = 0.5f;
+        int frames = 0;
+        while (source.IsSet()) { m.World.Frames(); frames++; }
+        Assert.Equal(source.Clip!.Length * 2 * 60, frames, 1.01);
+    }
+
+    [Fact]
+    public void A_sound_without_a_clip_plays_nothing()
+    {
+        var m = new MenuWorld(5);
+        m.Media.TakePlayed();
+        m.Media.playSound("mNoSuchSound", 1);
+        Assert.Empty(Sources(m));
+        Assert.Empty(m.Media.TakePlayed());
+    }
+
+    [Fact]
+    public void The_sound_switch_persists_tints_its_button_and_silences_the_click_right_after_muting()
+    {
+        var m = new MenuWorld(5);
+        Assert.Equal(Color.White, m.Menu.bSound!.Image!.Color);
+        m.World.Click("showOptions");
+        m.World.Frames(30);
+        m.Media.TakePlayed();
+
+        m.World.Click("muteSound");
+        Assert.True(m.Media.isMuteSound);
+        Assert.Equal(1, m.Prefs.GetInt("isMuteSound"));
+        Assert.Equal(muted, m.Menu.bSound.Image.Color);
+        Assert.Empty(m.Media.TakePlayed());
+
+        var again = m.Restart();
+        Assert.True(again.Media.isMuteSound);
+        Assert.Equal(muted, again.Menu.bSound!.Image!.Color);
+        again.World.Click("showOptions");
+        again.World.Frames(30);
+        Assert.Empty(again.Media.TakePlayed());
+
+        again.World.Click("muteSound");
+        Assert.Equal(0, again.Prefs.GetInt("isMuteSound"));
+        Assert.Equal(Color.White, again.Menu.bSound.Image.Color);
+        Assert.Equal(new[] { ("mClick01", 1f) }, again.Media.TakePlayed());
+    }
+
+    [Fact]
+    public void Music_restarts_only_for_another_track_and_comes_back_at_full_level_unless_muted()
+    {
+        var m = new MenuWorld(5);
+        var media = m.Media;
+        media.playMusic("music01", 0.6f);
+        var music = Assert.Single(Sources(m));
+        Assert.True(music.Loop);
+        Assert.Equal(0.6f, music.Volume);
+        media.playMusic("music01", 0.2f);
+        Assert.Same(music, Assert.Single(Sources(m)));
+        Assert.Equal(0.6f, music.Volume);
+
+        media.pauseMusic();
+        Assert.Equal(0f, music.Volume);
+        media.continueMusic();
+        Assert.Equal(1f, music.Volume);
+
+        var button = m.Menu.bSound!;
+        media.muteMusic(button);
+        Assert.Equal(0f, music.Volume);
+        Assert.Equal(muted, button.Image!.Color);
+        Assert.Equal(1, m.Prefs.GetInt("isMuteMusic"));
+        media.continueMusic();
+        Assert.Equal(0f, music.Volume);
+        media.muteMusic(button);
+        Assert.Equal(1f, music.Volume);
+        Assert.Equal(0, m.Prefs.GetInt("isMuteMusic"));
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Game.Tests.audio;
+
+public class SkyTests
+{
+    static GameWorld Level() => new GameWorld().StartLevel(5);
+
+    static List<GameObject> Stars(GameObject sky) =>
+        Enumerable.Range(0, sky.ChildCount).Select(sky.GetChild).Where(c => c.GetComponent<SpriteRenderer>() is not null).ToList();
+
+    [Fact]
+    public void The_sky_holds_700_stars_named_after_the_template_on_a_sphere_of_200_facing_its_centre()
+    {
+        var w = new GameWorld();
+        w.Engine.LoadSceneNow("L_005");
+        var sky = pBg.BG!.GameObject;
+        var stars = Stars(sky);
+        Assert.Equal(700, stars.Count);
+        Assert.Equal(Enumerable.Range(1, 700).Select(k => "Star " + k), stars.Select(s => s.Name));
+        foreach (var s in stars)
+        {
+            var p = s.Transform.Position - sky.Transform.Position;
+            Assert.Equal(200f, p.Length(), 2);
+            Assert.Equal(1f, Vector3.Dot(s.Transform.Forward, Vector3.Normalize(-p)), 3);
+            float scale = s.Transform.LocalScale.X;
+            Assert.InRange(scale, 15f * 0.7f, 40f);
+        }
+        int blinking = stars.Count(s => s.GetComponent<pStar>() is not null);
+        Assert.InRange(blinking, 60, 150);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.03f)]
+    [InlineData(0.05f, 0.0015f)]
+    public void The_sky_follows_the_camera_and_turns_by_xSlow_times_three_hundredths_of_a_degree_a_frame(float xSlow, float degrees)
+    {
+        var w = Level();
+        var sky = pBg.BG!.Transform;
+        var tm = pTimeManager.TM!;
+        tm.Enabled = false;
+        tm.xSlow = xSlow;
+        w.Frames();
+        var before = sky.Rotation;
+        w.Frames(10);
+        var turn = Quaternion.Concatenate(Quaternion.Inverse(before), sky.Rotation);
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float angle = 2f * MathF.Asin(axis.Length()) * 180f / MathF.PI;
+        Assert.Equal(10 * degrees, angle, 10 * degrees * 0.01f);
+        Assert.Equal(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(axis), Vector3.UnitY)), 3);
+        Assert.Equal(w.Engine.Render.MainCamera!.Transform.Position, sky.Position);
+    }
+
+    [Fact]
+    public void A_blink_of_12_10_and_13_frames_peaks_on_the_12th_fades_from_the_21st_and_rests_on_the_33rd()
+    {
+        var w = Level();
+        w.Frames();
+        var star = pBg.BG!.GameObject.GetComponentsInChildren<pStar>()[0];
+        var picture = star.GetComponent<SpriteRenderer>()!;
+        star.CancelInvoke();
+        (star.f1, star.fc1, star.fc2, star.fc3) = (0, 12, 10, 13);
+        float Scale() => star.Transform.LocalScale.X;
+
+        w.Frames(11);
+        Assert.True(Scale() < star.scaleX);
+        w.Frames();
+        Assert.Equal(Color.White, picture.Color);
+        Assert.Equal(star.scaleX, Scale(), 4);
+        w.Frames(8);
+        Assert.Equal(star.scaleX, Scale(), 4);
+        w.Frames();
+        Assert.True(Scale() < star.scaleX);
+        w.Frames(11);
+        Assert.True(Scale() > star.scale0);
+        Assert.False(star.IsInvoking("startBlink"));
+        w.Frames();
+        Assert.Equal(star.scale0, Scale(), 4);
+        Assert.Equal(star.color0, picture.Color);
+        Assert.True(star.IsInvoking("startBlink"));
+        Assert.InRange(star.dt, 2f, 8f);
+    }
+
+    [Fact]
+    public void A_star_rests_at_a_scale_drawn_from_its_size_and_swells_to_between_1_25_and_2_25_of_it()
+    {
+        var w = Level();
+        w.Frames();
+        foreach (var star in pBg.BG!.GameObject.GetComponentsInChildren<pStar>())
+        {
+            Assert.InRange(star.scaleX / star.scale0, 1.25f, 2.25f);
+            Assert.Equal(star.scale0, star.Transform.LocalScale.X);
+            Assert.Equal(star.color0, star.GetComponent<SpriteRenderer>()!.Color);
+        }
+    }
+}

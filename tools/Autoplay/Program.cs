@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+// Plays levels with the game's autoplayer, several processes at once, and prints a report per level:
+//   dotnet run -c Release --project tools/Autoplay [-- 1-60 | 3,7,12] [--jobs N] [--report FILE]
+// A level the autoplayer cannot win is a content defect; the exit code is non-zero when any is lost.
+var levels = Enumerable.Range(1, 60).ToList();
+int jobs = Math.Max(1, Environment.ProcessorCount - 1);
+string? reportFile = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j > 0: jobs = j; i++; break;
+        case "--report" when i + 1 < args.Length: reportFile = args[++i]; break;
+        default:
+            if (!TryLevels(args[i], out levels))
+            {
+                Console.Error.WriteLine($"usage: Autoplay [LEVELS like 1-60 or 3,7,12] [--jobs N] [--report FILE]  (not '{args[i]}')");
+                return 2;
+            }
+            break;
+    }
+}
+
+var game = Path.Combine(AppContext.BaseDirectory, "Slingfall.dll");
+var results = new SortedDictionary<int, JsonElement?>();
+var failures = new SortedDictionary<int, string>();
+var total = Stopwatch.StartNew();
+Console.WriteLine($"playing {levels.Count} levels, {jobs} at a time");
+Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, level =>
+{
+    var data = Path.Combine(Path.GetTempPath(), $"slingfall-autoplay-{Environment.ProcessId}-{level}");
+    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var a in new[] { game, "--headless", "--autoplay", "--level", level.ToString(), "--seed", level.ToString(), "--data", data, "--frames", "60000" })
+        psi.ArgumentList.Add(a);
+    using var p = Process.Start(psi)!;
+    var stdout = p.StandardOutput.ReadToEnd();
+    var stderr = p.StandardError.ReadToEnd();
+    p.WaitForExit();
+    try { Directory.Delete(data, true); } catch (IOException) { }
+    var line = stdout.Split('\n').LastOrDefault(l => l.StartsWith('{'));
+    lock (results)
+    {
+        if (line is null) { failures[level] = stderr.Trim(); results[level] = null; }
+        else results[level] = JsonDocument.Parse(line).RootElement.Clone();
+        var r = results[level];
+        Console.WriteLine(r is null
+            ? $"  level {level,2}: no report ({failures[level].Split('\n')[0]})"
+            : $"  level {level,2}: {(r.Value.GetProperty("won").GetBoolean() ? "won " : "LOST")} attempts {r.Value.GetProperty("attempts")}, {r.Value.GetProperty("seconds")} s, coins {r.Value.GetProperty("coins")}, {r.Value.GetProperty("speed")}x real time, worst frame {r.Value.GetProperty("worstFrameMs")} ms");
+    }
+});
+
+int won = results.Values.Count(r => r is { } e && e.GetProperty("won").GetBoolean());
+Console.WriteLine($"won {won} of {levels.Count} in {total.Elapsed.TotalSeconds:F0} s");
+if (reportFile is not null)
+{
+    var rows = results.Select(kv => kv.Value is { } e
+        ? $"| {kv.Key} | {(e.GetProperty("won").GetBoolean() ? "won" : "lost")} | {e.GetProperty("attempts")} | {e.GetProperty("seconds")} | {e.GetProperty("coins")} | {e.GetProperty("speed")} | {e.GetProperty("worstFrameMs")} |"
+        : $"| {kv.Key} | no report | | | | | |");
+    File.WriteAllLines(reportFile, new[] { "| level | result | attempts | game s | coins | × real time | worst frame ms |", "|---|---|---|---|---|---|---|" }.Concat(rows));
+}
+return won == levels.Count ? 0 : 1;
+
+static bool TryLevels(string text, out List<int> levels)
+{
+    levels = new List<int>();
+    foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+    {
+        var ends = part.Split('-');
+        if (ends.Length == 1 && int.TryParse(ends[0], out var one)) levels.Add(one);
+        else if (ends.Length == 2 && int.TryParse(ends[0], out var a) && int.TryParse(ends[1], out var b) && a <= b) levels.AddRange(Enumerable.Range(a, b - a + 1));
+        else return false;
+    }
+    return levels.Count > 0 && levels.All(l => l is >= 1 and <= 999);
+}

@@ -21,7 +21,10 @@ public static class HeadlessRunner
         var clock = Stopwatch.StartNew();
         engine.LoadSceneNow(GameHost.FirstScene);
         var frames = script?.Frames(engine).GetEnumerator();
-        double worstFrameMs = 0;
+        double worstFrameMs = 0, worstWarmFrameMs = 0;
+        // The first two seconds include compiling the game's code on first use; warm figures leave them out.
+        const int warmUpFrames = 120;
+        long warmStart = 0;
         while (true)
         {
             if (o.Frames is int limit && engine.Clock.FrameCount >= limit) break;
@@ -30,7 +33,10 @@ public static class HeadlessRunner
             auto?.BeforeFrame();
             long before = Stopwatch.GetTimestamp();
             engine.RunFrame(FrameStep);
-            worstFrameMs = Math.Max(worstFrameMs, Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+            worstFrameMs = Math.Max(worstFrameMs, ms);
+            if (engine.Clock.FrameCount == warmUpFrames) warmStart = Stopwatch.GetTimestamp();
+            if (engine.Clock.FrameCount > warmUpFrames) worstWarmFrameMs = Math.Max(worstWarmFrameMs, ms);
             if (engine.QuitRequested) break;
         }
         if (auto is null) return 0;
@@ -47,6 +53,8 @@ public static class HeadlessRunner
             realSeconds = Math.Round(real, 3),
             speed = Math.Round(engine.Clock.FrameCount * FrameStep / Math.Max(real, 1e-6), 1),
             worstFrameMs = Math.Round(worstFrameMs, 2),
+            warmSpeed = warmStart == 0 ? (double?)null : Math.Round((engine.Clock.FrameCount - warmUpFrames) * FrameStep / Math.Max(Stopwatch.GetElapsedTime(warmStart).TotalSeconds, 1e-6), 1),
+            worstWarmFrameMs = Math.Round(worstWarmFrameMs, 2),
             deaths = report?.Deaths.Take(8),
         });
         Console.WriteLine(line);

@@ -63,7 +63,7 @@ internal sealed class InterfaceRenderer : IDisposable
             Raylib.DrawRectangleRec(rect, tint);
             return;
         }
-        var texture = textures.Get(image.Sprite);
+        var texture = textures.Get(image.Sprite, TextureWrap.Clamp);
         if (image.PreserveAspect) rect = Fit(rect, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
     }

@@ -126,7 +126,7 @@ internal sealed class SceneRenderer : IDisposable
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
-        var key = new BatchKey(gpu, textures.Id(material.MainTexture), material.Lit, faces);
+        var key = new BatchKey(gpu, textures.Id(material.MainTexture, TextureWrap.Repeat), material.Lit, faces);
         var instance = new Instance(model, material.Color, material.TextureOffset, material.TextureScale);
         if (material.Blend == BlendMode.Opaque)
         {
@@ -203,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
             Vector3.Transform(new Vector3(-hx, -hy, 0), m), Vector3.Transform(new Vector3(hx, -hy, 0), m),
             Vector3.Transform(new Vector3(hx, hy, 0), m), Vector3.Transform(new Vector3(-hx, hy, 0), m),
             TriangleStream.Pack(s.Color));
-        return textures.Id(s.Sprite);
+        return textures.Id(s.Sprite, TextureWrap.Clamp);
     }
 
     uint StreamParticles(ParticleSystem p, Vector3 right, Vector3 up, float fraction)
@@ -218,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
             stream.AddQuad(q.Position - r - u, q.Position + r - u, q.Position + r + u, q.Position - r + u,
                 TriangleStream.Pack(p.ColorAt(q)));
         }
-        return textures.Id(p.Texture);
+        return textures.Id(p.Texture, TextureWrap.Clamp);
     }
 
     uint StreamTrail(TrailRenderer t, Vector3 eye)
@@ -244,7 +244,7 @@ internal sealed class SceneRenderer : IDisposable
             if (i > 0) stream.AddSegment(previous0, previous1, p - side, p + side, previousColor, rgba, previousU, age);
             previous0 = p - side; previous1 = p + side; previousColor = rgba; previousU = age;
         }
-        return textures.Id(t.Material?.MainTexture);
+        return textures.Id(t.Material?.MainTexture, TextureWrap.Clamp);
     }
 
     void DrawOpaque()

@@ -54,7 +54,6 @@ public sealed class pBg : pObj
     {
         var camera = Engine.Render.MainCamera;
         if (camera is not null) Transform.Position = camera.Transform.Position;
-        float xSlow = pTimeManager.TM.IsSet() ? pTimeManager.TM.xSlow : 1f;
-        Transform.RotateLocal(Vector3.UnitY, xSlow * turnPerFrame);
+        Transform.RotateLocal(Vector3.UnitY, Required.Manager(pTimeManager.TM, "pTimeManager").xSlow * turnPerFrame);
     }
 }

@@ -33,7 +33,7 @@ public sealed class pCell : Component
 
     void play(string clipName) => Clips.Play(GameObject, clipName);
 
-    /// <summary>Runs with the game's start, not with the shop's first opening, so the saved skin reaches the road of every level.</summary>
+    /// <summary>Runs when the game starts, not at the shop's first opening: the saved skin goes onto the shared road materials that every level uses.</summary>
     protected override void OnStart()
     {
         // The cells of a later level's menu copy, which removes itself, stand aside.
@@ -59,7 +59,7 @@ public sealed class pCell : Component
     {
         if (isSelected) return;
         isSelected = true;
-        if (pGround.GROUND.IsSet()) pGround.GROUND.changeTexture(preview.Sprite!);
+        Required.Manager(pGround.GROUND, "pGround").changeTexture(Required.Field(preview.Sprite, this, "the preview picture"));
         setActive();
         foreach (var other in GameObject.Parent!.GetComponentsInChildren<pCell>(includeInactive: true))
             if (other != this) other.setPassive();

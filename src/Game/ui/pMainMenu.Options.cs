@@ -58,11 +58,8 @@ public sealed partial class pMainMenu
         Engine.Render.QualityLevel = quality - 1;
         showChosen(lButtonsQ, quality);
         Engine.Clock.MaximumDeltaTime = quality switch { 3 => 0.3333f, 2 => 0.1f, _ => 0.05f };
-        if (pCam.CAM.IsSet())
-        {
-            var camera = pCam.CAM.GameObject;
-            for (int i = 0; i < camera.ChildCount; i++) camera.GetChild(i).SetActive(quality >= 2);
-        }
+        var camera = Required.Manager(pCam.CAM, "pCam").GameObject;
+        for (int i = 0; i < camera.ChildCount; i++) camera.GetChild(i).SetActive(quality >= 2);
         saver.saveInt("quality", quality);
     }
 

@@ -7,8 +7,8 @@ namespace Slingfall.Game.Tests.ui;
 /// <summary>What the interface's code relies on in the content: clips and their end events, cells, bindings, blockers.</summary>
 public class InterfaceContentTests
 {
-    static readonly MenuWorld world = new(5);
-    static GameObject Interface => world.World.Find("/Interface");
+    readonly MenuWorld world = new(5);
+    GameObject Interface => world.World.Find("/Interface");
 
     [Theory]
     [InlineData("", "aMainMenu_Hide", "aMainMenu_Idle", "aMainMenu_bRate", "aMainMenu_HitsLeft", "aMainMenu_bSkip", "aMainMenu_HideSkip")]

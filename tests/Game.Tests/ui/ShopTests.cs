@@ -168,9 +168,13 @@ public class ShopTests
         Assert.Equal("road04", RoadTexture());
 
         m.World.Click("hideShop");
+        var locked = m.Shop.LockedCells.ToArray();
         m.Game.nextLevel();
         m.WaitForLevelChange(6);
         Assert.Equal("road04", RoadTexture());
+        // The next level's own menu copy and its cells removed themselves without registering.
+        Assert.Equal(locked, m.Shop.LockedCells);
+        Assert.All(m.Shop.LockedCells, c => Assert.True(c.IsSet()));
         Assert.Equal("road04", m.Restart().Engine.Content.Material("mPlaneTop").MainTexture!.Name);
     }
 

@@ -48,7 +48,22 @@ public static class GameTrace
         }
         else w.WriteNull("dim");
         WritePanels(w, menu);
-        w.WriteNull("sounds");
+        WriteSounds(w);
+    }
+
+    static void WriteSounds(Utf8JsonWriter w)
+    {
+        var media = pMedia.media();
+        if (!media.IsSet()) { w.WriteNull("sounds"); return; }
+        w.WriteStartArray("sounds");
+        foreach (var (name, volume) in media.TakePlayed())
+        {
+            w.WriteStartArray();
+            w.WriteStringValue(name);
+            w.WriteNumberValue(Math.Round(volume, 4));
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
     }
 
     static void WriteHero(Utf8JsonWriter w)

@@ -58,9 +58,16 @@ public sealed partial class pMainMenu
         Engine.Render.QualityLevel = quality - 1;
         showChosen(lButtonsQ, quality);
         Engine.Clock.MaximumDeltaTime = quality switch { 3 => 0.3333f, 2 => 0.1f, _ => 0.05f };
+        showQualityOnCamera(quality);
+        saver.saveInt("quality", quality);
+    }
+
+    /// <summary>Low switches the follow camera's children off, Medium and High on; each level brings its own camera.</summary>
+    void showQualityOnCamera(int quality)
+    {
+        if (quality is < 1 or > 3) return;
         var camera = Required.Manager(pCam.CAM, "pCam").GameObject;
         for (int i = 0; i < camera.ChildCount; i++) camera.GetChild(i).SetActive(quality >= 2);
-        saver.saveInt("quality", quality);
     }
 
     /// <summary>Every button of the group gets the unchosen look, the one at <paramref name="chosen"/> (from 1) the chosen look.</summary>

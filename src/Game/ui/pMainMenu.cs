@@ -107,6 +107,8 @@ public sealed partial class pMainMenu : pObj
         tRate!.Enabled = drawn;
         tTheGame!.Enabled = drawn;
         coinsCollected = 0;
+        // The menu outlives the level; the new level's camera takes the chosen quality.
+        showQualityOnCamera(saver.loadInt("quality"));
     }
 
     public void showMenu()

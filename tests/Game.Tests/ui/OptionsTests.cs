@@ -20,9 +20,8 @@ public class OptionsTests
     [InlineData("bbHigh", 3, 0.3333f, true)]
     public void A_quality_button_applies_stores_and_is_applied_again_at_the_next_start(string button, int quality, float maxStep, bool cameraChildren)
     {
-        var m = WithOptions();
-        m.World.Click(button);
-        foreach (var run in new[] { m, m.Restart() })
+        // The managers' instances belong to the run started last, so each run is checked before the next starts.
+        void Check(MenuWorld run)
         {
             Assert.Equal(quality, run.Prefs.GetInt("quality"));
             Assert.Equal(quality - 1, run.Engine.Render.QualityLevel);
@@ -33,6 +32,15 @@ public class OptionsTests
             var looks = Looks(run);
             for (int i = 0; i < 3; i++) Assert.Equal(i == quality - 1 ? "button" : "panel", looks[i]);
         }
+
+        var m = WithOptions();
+        m.World.Click(button);
+        Check(m);
+        var again = m.Restart();
+        Check(again);
+        again.Game.nextLevel();
+        again.WaitForLevelChange(6);
+        Check(again);
     }
 
     [Fact]

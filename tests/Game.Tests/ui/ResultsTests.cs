@@ -95,6 +95,9 @@ public class ResultsTests
     public void Winning_the_last_level_congratulates_and_replay_opens_it_again()
     {
         var m = new MenuWorld(60);
+        m.Menu.hideMenu();
+        m.Menu.showSkip();
+        m.World.Frames(30);
         m.Media.TakePlayed();
         m.Game.winLevel();
         Assert.True(m.Menu.congratsMenu!.ActiveSelf);
@@ -108,6 +111,8 @@ public class ResultsTests
         Assert.False(m.Menu.congratsMenu.ActiveSelf);
         m.WaitForLevelChange(60);
         Assert.Equal("L_060", m.Engine.ActiveSceneName);
+        Assert.False(OnScreen(m, m.Ui("Skip")));
+        Assert.True(OnScreen(m, m.Ui("Title/Logo")));
     }
 
     [Theory]

@@ -26,17 +26,19 @@ static class FrameBench
     public static void Run(string[] args)
     {
         var o = Parse(args);
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            Console.WriteLine("frame: needs a display; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
-            return;
-        }
         var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder.Locate(), ScreenWidth = o.Width, ScreenHeight = o.Height, Seed = 7 });
         engine.TargetFrameRate = 0;
         engine.VSync = false;
         var scene = HeavyScene.Build(engine, o.WholeRoad);
 
-        using var window = GameWindow.Open(engine, new LaunchOptions { Width = o.Width, Height = o.Height, ScreenshotFile = o.Screenshot });
+        GameWindow opened;
+        try { opened = GameWindow.Open(engine, new LaunchOptions { Width = o.Width, Height = o.Height, ScreenshotFile = o.Screenshot }); }
+        catch (UsageException e)
+        {
+            Console.WriteLine("frame: " + e.Message);
+            return;
+        }
+        using var window = opened;
         var presets = QualityPresets.Load(engine.Content.Root).All;
         Console.WriteLine($"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, camera {(o.WholeRoad ? "over the whole road" : "as in the game")}");
         Console.WriteLine($"{"preset",-8} {"median ms",10} {"p99 ms",8} {"max ms",8} {"draw calls",11}");
@@ -59,6 +61,7 @@ static class FrameBench
             Console.WriteLine(FormattableString.Invariant(
                 $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11}"));
         }
+        Console.WriteLine("target on llvmpipe at 540 x 960, Medium: median at most 8 ms, 99th percentile at most 14 ms");
         if (o.Screenshot is { } file) window.SaveScreenshot(file);
     }
 

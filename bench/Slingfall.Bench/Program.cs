@@ -5,6 +5,7 @@ var benches = new Dictionary<string, (string About, Action<string[]> Run)>
 {
     ["copy"] = ("copies a block template with three children 1,188 times: cost and allocation per copy", CopyBench.Run),
     ["track"] = ("the first generator step of a level and a steady physics step during collapse", TrackBench.Run),
+    ["frame"] = ("frame time in the window on a heavy scene, Medium and Low (needs a display)", FrameBench.Run),
     ["physics"] = ("one step with 1,200 static tiles and 150 falling hinged ones, and adding 1,188 tiles", PhysicsBench.Run),
 };
 

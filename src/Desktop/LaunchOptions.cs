@@ -13,7 +13,7 @@ public sealed record LaunchOptions
 {
     public const string Usage =
         "Slingfall [--level N] [--window WxH] [--fullscreen] [--data DIR] [--headless] [--seed N]\n" +
-        "          [--script FILE] [--trace FILE] [--frames N] [--screenshot FILE] [--autoplay]";
+        "          [--script FILE] [--trace FILE] [--frames N] [--screenshot FILE] [--autoplay] [--content DIR]";
 
     public int? Level { get; init; }
     public int Width { get; init; } = 540;
@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Another content folder (test fixtures, a modder's levels) instead of the game's own.</summary>
+    public string? ContentFolder { get; init; }
     public bool Help { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +63,7 @@ public sealed record LaunchOptions
                 "--frames" => o with { Frames = Number(1) },
                 "--screenshot" => o with { ScreenshotFile = Value() },
                 "--autoplay" => o with { Autoplay = true },
+                "--content" => o with { ContentFolder = Path.GetFullPath(Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option '{a}'.\n{Usage}"),
             };

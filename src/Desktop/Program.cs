@@ -11,7 +11,7 @@ try
         return 0;
     }
     var script = options.ScriptFile is { } file ? Script.Parse(File.ReadAllText(file), Path.GetFileName(file)) : null;
-    using var host = GameHost.Create(options);
+    using var host = GameHost.Create(options, options.ContentFolder);
     using var trace = options.TraceFile is { } path ? new StreamWriter(path, append: false) : null;
     var dump = new StateDump(host.Engine, host.TraceEvents);
     var player = script is null ? null : new ScriptPlayer(script, Path.GetFileName(options.ScriptFile!), () =>

@@ -36,11 +36,13 @@ public sealed class GameWindow : IDisposable
         this.engine = engine;
         this.presets = presets;
         keepFrames = o.ScreenshotFile is not null;
+        if (OperatingSystem.IsLinux() && !X11Native.CanOpenDisplay())
+            throw new UsageException($"No X display to open the window on (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}'): run with --headless, or under xvfb-run.");
         RaylibLog.Install();
         appliedVSync = engine.VSync;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(o.Width, o.Height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run for tests).");
+        if (!Raylib.IsWindowReady()) throw new UsageException("The window could not be opened (raylib's warnings above say why).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
         if (o.Fullscreen) ToggleFullscreen();
@@ -103,8 +105,12 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         var quality = presets[engine.Render.QualityLevel];
         int w = engine.Screen.Width, h = engine.Screen.Height;
-        if (quality.RenderScale == 1f) scene.Draw(engine, quality);
-        else DrawScaledScene(quality, w, h);
+        if (quality.RenderScale != 1f) DrawScaledScene(quality, w, h);
+        else
+        {
+            ReleaseSceneTarget();
+            scene.Draw(engine, quality);
+        }
         ui.Draw(engine, w, h);
         Rlgl.DrawRenderBatchActive();
         if (keepFrames) screenshot.Capture(w, h);
@@ -116,7 +122,7 @@ public sealed class GameWindow : IDisposable
         int tw = Math.Max(1, (int)MathF.Round(w * quality.RenderScale)), th = Math.Max(1, (int)MathF.Round(h * quality.RenderScale));
         if (sceneTarget.Texture.Width != tw || sceneTarget.Texture.Height != th)
         {
-            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+            ReleaseSceneTarget();
             sceneTarget = Raylib.LoadRenderTexture(tw, th);
             Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
         }
@@ -124,8 +130,14 @@ public sealed class GameWindow : IDisposable
         scene.Draw(engine, quality);
         Raylib.EndTextureMode();
         InterfaceRenderer.UseScreenPixels(w, h);
-        // Render textures are stored bottom row first: the source rectangle flips them.
-        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(sceneTarget.Texture, RaylibConvert.RenderTextureSource(tw, th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    void ReleaseSceneTarget()
+    {
+        if (sceneTarget.Id == 0) return;
+        Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
     }
 
     void ApplyPacing()
@@ -177,7 +189,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        ReleaseSceneTarget();
         scene.Dispose();
         ui.Dispose();
         textures.Dispose();

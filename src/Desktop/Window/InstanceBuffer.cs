@@ -27,11 +27,7 @@ internal sealed class InstanceBuffer : IDisposable
     {
         int o = Count * FloatsPerInstance;
         if (o + FloatsPerInstance > data.Length) Array.Resize(ref data, data.Length * 2);
-        // The matrix's rows become the shader's columns: m * v in GLSL is v × M in System.Numerics.
-        data[o] = model.M11; data[o + 1] = model.M12; data[o + 2] = model.M13; data[o + 3] = model.M14;
-        data[o + 4] = model.M21; data[o + 5] = model.M22; data[o + 6] = model.M23; data[o + 7] = model.M24;
-        data[o + 8] = model.M31; data[o + 9] = model.M32; data[o + 10] = model.M33; data[o + 11] = model.M34;
-        data[o + 12] = model.M41; data[o + 13] = model.M42; data[o + 14] = model.M43; data[o + 15] = model.M44;
+        RaylibConvert.WriteColumns(model, data.AsSpan(o, 16));
         data[o + 16] = color.R; data[o + 17] = color.G; data[o + 18] = color.B; data[o + 19] = color.A;
         data[o + 20] = textureOffset.X; data[o + 21] = textureOffset.Y; data[o + 22] = textureScale.X; data[o + 23] = textureScale.Y;
         return Count++;

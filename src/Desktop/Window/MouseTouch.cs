@@ -42,10 +42,8 @@ internal sealed class MouseTouch : IDisposable
         var (presses, releases) = clicks?.Take() ?? (0, 0);
         // A whole click that raylib did not see at all, over the window.
         bool clicked = !changed && presses > 0 && releases > 0 && Raylib.IsCursorOnScreen();
-        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
-        int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
-        // The mouse comes in logical pixels; the engine's screen is the framebuffer's.
-        var mouse = Raylib.GetMousePosition() * new Vector2((float)renderW / screenW, (float)renderH / screenH);
+        int renderH = Raylib.GetRenderHeight();
+        var mouse = RaylibConvert.ToRenderPixels(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), renderH);
         var (down, at) = Step(held, clicked, RaylibConvert.ToEngineScreen(mouse, renderH));
         engine.Input.Feed(down, at);
     }

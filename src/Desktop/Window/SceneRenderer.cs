@@ -36,7 +36,10 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     readonly record struct TransparentDraw(bool IsStream, BatchKey Key, uint Texture, bool Additive, int First, int Count);
 
-    /// <summary>Triangles handed to GL between flushes (see <see cref="GlFlush"/>); measured on llvmpipe.</summary>
+    /// <summary>
+    /// Triangles handed to GL between flushes (see <see cref="GlFlush"/>). Measured on llvmpipe: flushing only
+    /// after each pass already saves about 4 ms a frame; splitting big passes at this size gains a little more.
+    /// </summary>
     const int TrianglesPerFlush = 4000;
 
     readonly SceneShader shader = new();
@@ -55,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures) => this.textures = textures;
 
-    /// <summary>How many draw calls the last frame made (for the bench and tests).</summary>
+    /// <summary>How many draw calls the last frame made (the bench reports it).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws the scene into the bound target (its size is the viewport); clears it with the camera's background.</summary>

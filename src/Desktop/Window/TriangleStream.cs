@@ -100,8 +100,7 @@ internal sealed class TriangleStream : IDisposable
         if (neutralInstance == 0)
         {
             float* data = stackalloc float[NeutralFloats];
-            var identity = Matrix4x4.Identity;
-            for (int i = 0; i < 16; i++) data[i] = identity[i / 4, i % 4];
+            RaylibConvert.WriteColumns(Matrix4x4.Identity, new Span<float>(data, 16));
             data[16] = 0; data[17] = 0; data[18] = 1; data[19] = 1;
             neutralInstance = Rlgl.LoadVertexBuffer(data, NeutralFloats * sizeof(float), false);
         }

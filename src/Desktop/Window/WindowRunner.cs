@@ -11,22 +11,7 @@ namespace Slingfall.Desktop;
 /// </summary>
 public static class WindowRunner
 {
-    /// <summary>Points the window at another content folder (test fixtures) until the command line can.</summary>
-    public const string ContentVariable = "SLINGFALL_CONTENT";
-
     public static int Run(GameHost host, LaunchOptions o, ScriptPlayer? script)
-    {
-        if (Environment.GetEnvironmentVariable(ContentVariable) is { Length: > 0 } content)
-        {
-            // The host's log file is reopened by the replacement.
-            host.Dispose();
-            using var replacement = GameHost.Create(o, Path.GetFullPath(content));
-            return RunWindow(replacement, o, script);
-        }
-        return RunWindow(host, o, script);
-    }
-
-    static int RunWindow(GameHost host, LaunchOptions o, ScriptPlayer? script)
     {
         var engine = host.Engine;
         using var window = GameWindow.Open(engine, o);

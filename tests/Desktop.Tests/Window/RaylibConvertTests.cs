@@ -66,6 +66,27 @@ public sealed class RaylibConvertTests
         Assert.Equal(new Vector2(ex, ey), RaylibConvert.ToEngineScreen(new Vector2(x, y), screenHeight));
     }
 
+    [Fact]
+    public void MatrixColumnsMultipliedTheWayGlslDoesMatchTheEnginesRowVectors()
+    {
+        var m = Matrix4x4.CreateScale(2, 3, 0.5f) * Matrix4x4.CreateFromYawPitchRoll(0.3f, 1.1f, -0.4f) * Matrix4x4.CreateTranslation(5, -6, 7);
+        var columns = new float[16];
+        RaylibConvert.WriteColumns(m, columns);
+        var v = new Vector4(1.5f, -2f, 4f, 1f);
+        // GLSL: (m * v) = column0 * v.x + column1 * v.y + column2 * v.z + column3 * v.w.
+        var glsl = Vector4.Zero;
+        for (int c = 0; c < 4; c++) glsl += new Vector4(columns[c * 4], columns[c * 4 + 1], columns[c * 4 + 2], columns[c * 4 + 3]) * v[c];
+        Assert.True(Vector4.Distance(Vector4.Transform(v, m), glsl) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 540, 960, 540, 960, 100f, 50f)]
+    [InlineData(100f, 50f, 540, 960, 1080, 1920, 200f, 100f)]
+    public void TheMouseInLogicalPixelsLandsOnTheFramebuffersPixel(float x, float y, int sw, int sh, int rw, int rh, float ex, float ey)
+    {
+        Assert.Equal(new Vector2(ex, ey), RaylibConvert.ToRenderPixels(new Vector2(x, y), sw, sh, rw, rh));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(1f, 0.5f, 0.2f, 0.5f)]

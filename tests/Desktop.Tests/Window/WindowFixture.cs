@@ -60,11 +60,7 @@ public static class WindowFixture
 
     /// <summary>Runs the game in the window on <paramref name="display"/> with the given content folder.</summary>
     public static GameProcess.Result Run(VirtualDisplay display, string content, string dataFolder, params string[] args) =>
-        GameProcess.Run(new[] { "--window", $"{Width}x{Height}", "--data", dataFolder }.Concat(args), TimeSpan.FromMinutes(2), Environment(display, content));
+        GameProcess.Run(new[] { "--window", $"{Width}x{Height}", "--data", dataFolder, "--content", content }.Concat(args), TimeSpan.FromMinutes(2), Environment(display));
 
-    public static Dictionary<string, string> Environment(VirtualDisplay display, string content) => new()
-    {
-        ["DISPLAY"] = display.Name,
-        [WindowRunner.ContentVariable] = content,
-    };
+    public static Dictionary<string, string> Environment(VirtualDisplay display) => new() { ["DISPLAY"] = display.Name };
 }

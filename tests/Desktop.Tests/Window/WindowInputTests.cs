@@ -23,9 +23,9 @@ public sealed class WindowInputSession : IDisposable
         display = new VirtualDisplay();
         var data = Directory.CreateDirectory(Path.Combine(dir.Path, "data")).FullName;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--frames", "420", "--data", data })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--frames", "420", "--data", data, "--content", WindowFixture.ContentRoot })
             psi.ArgumentList.Add(a);
-        foreach (var (k, v) in WindowFixture.Environment(display, WindowFixture.ContentRoot)) psi.Environment[k] = v;
+        foreach (var (k, v) in WindowFixture.Environment(display)) psi.Environment[k] = v;
         using var game = Process.Start(psi)!;
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();

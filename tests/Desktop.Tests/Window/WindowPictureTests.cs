@@ -95,6 +95,28 @@ public sealed class WindowPictureTests : IClassFixture<FixturePictures>
     }
 
     [WindowFact]
+    public void AnOutlinedItemHasADarkRimJustOutsideItsSilhouette()
+    {
+        var engine = pictures.Expected;
+        var item = engine.Find("/Item1")!.Transform;
+        float radius = 0.5f * item.LossyScale.X, hull = radius * engine.Find("/Item1/Outline")!.Transform.LocalScale.X;
+        var inside = pictures.WithoutFog[WindowFixture.PixelOf(engine, item.Position + new Vector3(radius * 0.5f, 0, 0)).X, WindowFixture.PixelOf(engine, item.Position).Y];
+        var (x, y) = WindowFixture.PixelOf(engine, item.Position + new Vector3((radius + hull) * 0.5f, 0, 0));
+        var rim = pictures.WithoutFog[x, y];
+        Assert.True(inside.R > 150 && inside.G > 80 && inside.B < 80, $"the item is {inside}, not its orange");
+        Assert.True(Luminance(rim) < 40, $"pixel ({x}, {y}) between the item and its hull is {rim}, not the outline's black");
+    }
+
+    [WindowFact]
+    public void TheStarSpriteShinesWhereItStands()
+    {
+        var engine = pictures.Expected;
+        var star = engine.Find("/Star")!.Transform.Position;
+        float centre = MeanLuminance(pictures.WithoutFog, WindowFixture.PixelOf(engine, star), 1);
+        Assert.True(centre > 180, $"the star's centre has luminance {centre}");
+    }
+
+    [WindowFact]
     public void ATransparentMeshTintsTheRoadBehindItWithoutHidingIt()
     {
         var engine = pictures.Expected;

@@ -15,9 +15,9 @@ public sealed class WindowSoundTests : IDisposable
         // A null device has no clock of its own and spins a core: fine for a short run, never while timing.
         var alsa = dir.File("asound.conf", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var script = dir.File("wait.txt", "wait 150\n");
-        var environment = WindowFixture.Environment(display, WindowFixture.ContentRoot);
+        var environment = WindowFixture.Environment(display);
         environment["ALSA_CONFIG_PATH"] = alsa;
-        var r = GameProcess.Run(new[] { "--window", "540x960", "--data", dir.Path, "--script", script }, TimeSpan.FromMinutes(2), environment);
+        var r = GameProcess.Run(new[] { "--window", "540x960", "--data", dir.Path, "--script", script, "--content", WindowFixture.ContentRoot }, TimeSpan.FromMinutes(2), environment);
         Assert.True(r.ExitCode == 0, $"the window run failed ({r.ExitCode}):\n{r.Stderr}");
         Assert.DoesNotContain("raylib Warning", r.Stderr);
     }

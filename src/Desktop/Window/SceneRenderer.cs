@@ -228,6 +228,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var points = t.Points;
         var tint = t.Material?.Color ?? Color.White;
+        // An additive trail glows by its colour alone and fades towards its tail: the game sets its colours'
+        // alpha to 0, which alpha-weighted blending would draw as nothing.
+        bool glow = t.Material?.Blend == BlendMode.Additive;
         double newest = points[^1].Time;
         float life = MathF.Max(t.Time, 1e-4f);
         Vector3 previous0 = default, previous1 = default;
@@ -243,6 +246,7 @@ internal sealed class SceneRenderer : IDisposable
             side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
             side *= (t.StartWidth + (t.EndWidth - t.StartWidth) * age) * 0.5f;
             var c = Color.Lerp(t.StartColor, t.EndColor, age);
+            if (glow) c = new Color(c.R * (1 - age), c.G * (1 - age), c.B * (1 - age), 1);
             uint rgba = TriangleStream.Pack(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
             if (i > 0) stream.AddSegment(previous0, previous1, p - side, p + side, previousColor, rgba, previousU, age);
             previous0 = p - side; previous1 = p + side; previousColor = rgba; previousU = age;

@@ -8,7 +8,9 @@ namespace Slingfall.Desktop;
 /// <summary>
 /// Runs the game without a window, exactly 1/60 s a frame, until the script quits or ends, the frame count is
 /// reached, the autoplayer is done or the game asks to quit. With the autoplayer it prints one JSON line: the
-/// level, whether it was won, attempts, game seconds, coins, and how fast the run went.
+/// level, whether it was won, attempts, game seconds, coins, and how fast the run went. Frame times come in three
+/// kinds: the worst of all frames, the worst warm gameplay frame (after the warm-up, scene loads left out) and
+/// the worst warm frame in which a scene loaded (a restart after a death, or the next level).
 /// </summary>
 public static class HeadlessRunner
 {
@@ -22,6 +24,7 @@ public static class HeadlessRunner
         engine.LoadSceneNow(GameHost.FirstScene);
         var frames = script?.Frames(engine).GetEnumerator();
         double worstFrameMs = 0, worstWarmFrameMs = 0;
+        double? worstLoadFrameMs = null;
         // The first two seconds include compiling the game's code on first use; warm figures leave them out.
         const int warmUpFrames = 120;
         long warmStart = 0;
@@ -31,12 +34,18 @@ public static class HeadlessRunner
             if (frames is not null && !frames.MoveNext()) break;
             if (frames is null && auto is { IsDone: true }) break;
             auto?.BeforeFrame();
+            int loadsBefore = engine.SceneLoadCount;
             long before = Stopwatch.GetTimestamp();
             engine.RunFrame(FrameStep);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+            bool loaded = engine.SceneLoadCount != loadsBefore;
             worstFrameMs = Math.Max(worstFrameMs, ms);
             if (engine.Clock.FrameCount == warmUpFrames) warmStart = Stopwatch.GetTimestamp();
-            if (engine.Clock.FrameCount > warmUpFrames) worstWarmFrameMs = Math.Max(worstWarmFrameMs, ms);
+            if (engine.Clock.FrameCount > warmUpFrames)
+            {
+                if (loaded) worstLoadFrameMs = Math.Max(worstLoadFrameMs ?? 0, ms);
+                else worstWarmFrameMs = Math.Max(worstWarmFrameMs, ms);
+            }
             if (engine.QuitRequested) break;
         }
         if (auto is null) return 0;
@@ -55,6 +64,7 @@ public static class HeadlessRunner
             worstFrameMs = Math.Round(worstFrameMs, 2),
             warmSpeed = warmStart == 0 ? (double?)null : Math.Round((engine.Clock.FrameCount - warmUpFrames) * FrameStep / Math.Max(Stopwatch.GetElapsedTime(warmStart).TotalSeconds, 1e-6), 1),
             worstWarmFrameMs = Math.Round(worstWarmFrameMs, 2),
+            worstLoadFrameMs = worstLoadFrameMs is double load ? Math.Round(load, 2) : (double?)null,
             deaths = report?.Deaths.Take(8),
         });
         Console.WriteLine(line);

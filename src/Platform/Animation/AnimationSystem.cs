@@ -5,6 +5,8 @@ public sealed class AnimationSystem
 {
     readonly Engine engine;
     readonly List<ClipPlayer> players = new();
+    // The players as they were when the frame's advance began: an event may add or remove some.
+    readonly List<ClipPlayer> advancing = new();
 
     internal AnimationSystem(Engine engine) => this.engine = engine;
 
@@ -15,7 +17,9 @@ public sealed class AnimationSystem
     {
         float game = engine.Clock.DeltaTime;
         float real = engine.Clock.UnscaledDeltaTime;
-        foreach (var p in players.ToArray())
+        advancing.Clear();
+        advancing.AddRange(players);
+        foreach (var p in advancing)
             if (p.IsOn) p.Advance(game, real);
     }
 }

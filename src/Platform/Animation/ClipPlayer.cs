@@ -78,8 +78,10 @@ public sealed class ClipPlayer : Component
 
     void FireEvents(AnimationClip clip, float from, float to)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time <= from || e.Time > to) continue;
             Component? target = null;
             foreach (var c in GameObject.Components)
@@ -94,8 +96,10 @@ public sealed class ClipPlayer : Component
     {
         var clip = Current;
         if (clip is null) return;
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             var target = curve.Path.Length == 0 ? GameObject : GameObject.Find(curve.Path);
             if (target is null) continue;
             ApplyValue(target, curve.Property, curve.Sample(Time));

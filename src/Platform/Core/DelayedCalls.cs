@@ -3,7 +3,11 @@ namespace Slingfall.Platform;
 /// <summary>
 /// Named delayed calls: a component's own operation by name after a delay in scaled game seconds, once or
 /// repeating. Calls belong to their component: they vanish when it is removed and survive scene loads with it.
-/// Due calls run once per frame, after the frame hooks, in the order they fall due.
+/// Due calls run once per frame, after the frame hooks, in the order they fall due (and, at the same time, the
+/// order they were asked for); a call asked for while the due ones run waits for the next frame.
+///
+/// A road has a repeating check on each of its thousand blocks: the calls wait in a queue ordered by due time, so
+/// a frame costs what falls due in it, and each component's calls are kept apart for cancelling by name.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -18,55 +22,114 @@ public sealed class DelayedCalls
         public bool Cancelled;
     }
 
-    readonly List<Call> calls = new();
+    readonly PriorityQueue<Call, (double Due, long Order)> queue = new();
+    readonly Dictionary<Component, List<Call>> byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Call> due = new();
     readonly GameClock clock;
     long order;
+    // Cancelled calls stay queued until they come up; past this many the queue is rebuilt without them.
+    int cancelledInQueue;
 
     internal DelayedCalls(GameClock clock) => this.clock = clock;
 
-    public int PendingCount => calls.Count(c => !c.Cancelled && c.Owner.IsAlive);
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var (owner, calls) in byOwner)
+                if (owner.IsAlive) n += calls.Count;
+            return n;
+        }
+    }
 
     internal void Schedule(Component owner, string name, float delay, float period)
     {
         var action = MethodCache.Action(owner.GetType(), name);
-        calls.Add(new Call { Owner = owner, Name = name, Action = action, Due = clock.Time + Math.Max(0f, delay), Period = period, Order = order++ });
+        var call = new Call { Owner = owner, Name = name, Action = action, Due = clock.Time + Math.Max(0f, delay), Period = period, Order = order++ };
+        if (!byOwner.TryGetValue(owner, out var calls)) byOwner[owner] = calls = new List<Call>(1);
+        calls.Add(call);
+        queue.Enqueue(call, (call.Due, call.Order));
     }
 
     internal void Cancel(Component owner, string name)
     {
-        foreach (var c in calls)
-            if (c.Owner == owner && c.Name == name) c.Cancelled = true;
+        if (!byOwner.TryGetValue(owner, out var calls)) return;
+        for (int i = calls.Count - 1; i >= 0; i--)
+        {
+            if (calls[i].Name != name) continue;
+            MarkCancelled(calls[i]);
+            calls.RemoveAt(i);
+        }
+        if (calls.Count == 0) byOwner.Remove(owner);
     }
 
     internal void CancelAll(Component owner)
     {
-        foreach (var c in calls)
-            if (c.Owner == owner) c.Cancelled = true;
+        if (!byOwner.Remove(owner, out var calls)) return;
+        foreach (var c in calls) MarkCancelled(c);
     }
 
     internal bool IsPending(Component owner, string name)
     {
+        if (!byOwner.TryGetValue(owner, out var calls)) return false;
         foreach (var c in calls)
-            if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+            if (c.Name == name) return true;
         return false;
     }
 
+    /// <summary>The engine removed <paramref name="owner"/>: its calls go with it.</summary>
+    internal void Forget(Component owner) => CancelAll(owner);
+
     internal void RunDue()
     {
-        calls.RemoveAll(static c => c.Cancelled || !c.Owner.IsAlive);
         double now = clock.Time + 1e-9;
-        foreach (var c in calls)
-            if (c.Due <= now) due.Add(c);
-        if (due.Count == 0) return;
-        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        while (queue.TryPeek(out var next, out var key) && key.Due <= now)
+        {
+            queue.Dequeue();
+            if (next.Cancelled) { cancelledInQueue--; continue; }
+            due.Add(next);
+        }
         foreach (var c in due)
         {
-            if (c.Cancelled || !c.Owner.IsAlive) continue;
-            if (c.Period > 0f) c.Due += c.Period;
-            else c.Cancelled = true;
+            if (c.Cancelled) { cancelledInQueue--; continue; }
+            if (!c.Owner.IsAlive) { CancelAll(c.Owner); cancelledInQueue--; continue; }
+            if (c.Period > 0f)
+            {
+                c.Due += c.Period;
+                queue.Enqueue(c, (c.Due, c.Order));
+            }
+            else Finish(c);
             c.Action(c.Owner);
         }
         due.Clear();
+        if (cancelledInQueue > 256 && cancelledInQueue > queue.Count / 2) DropCancelled();
+    }
+
+    /// <summary>A one-off call that ran: no longer pending for its owner.</summary>
+    void Finish(Call c)
+    {
+        c.Cancelled = true;
+        if (!byOwner.TryGetValue(c.Owner, out var calls)) return;
+        calls.Remove(c);
+        if (calls.Count == 0) byOwner.Remove(c.Owner);
+    }
+
+    // Counted while it still waits in the queue (or in this frame's due list, which was taken out of it).
+    void MarkCancelled(Call c)
+    {
+        if (c.Cancelled) return;
+        c.Cancelled = true;
+        cancelledInQueue++;
+    }
+
+    void DropCancelled()
+    {
+        var live = new List<(Call, (double, long))>(queue.Count);
+        foreach (var (c, key) in queue.UnorderedItems)
+            if (!c.Cancelled) live.Add((c, key));
+        queue.Clear();
+        queue.EnqueueRange(live);
+        cancelledInQueue = 0;
     }
 }

@@ -10,7 +10,10 @@ public sealed partial class Engine
     readonly List<GameObject> roots = new();
     readonly List<Component> stepHooks = new();
     readonly List<Component> frameHooks = new();
-    readonly List<Component> pendingStarts = new();
+    List<Component> pendingStarts = new();
+    // The batch being started; starting may make components, which wait in pendingStarts for the next round.
+    List<Component> startBatch = new();
+    bool flushingStarts;
     readonly List<GameObject> objectRemovals = new();
     readonly List<Component> componentRemovals = new();
 
@@ -128,20 +131,31 @@ public sealed partial class Engine
     /// <summary>Starts every created component that is on and not yet started; repeats for components that starting made.</summary>
     void FlushStarts()
     {
-        while (pendingStarts.Count > 0)
+        // A start that loads a scene at once comes back here: the round under way picks the new ones up.
+        if (flushingStarts) return;
+        flushingStarts = true;
+        try
         {
-            var batch = pendingStarts.ToArray();
-            pendingStarts.Clear();
-            bool progressed = false;
-            foreach (var c in batch)
+            while (pendingStarts.Count > 0)
             {
-                if (c.State != ComponentState.Created || c.RemovalQueued) continue;
-                if (!c.IsOn) { pendingStarts.Add(c); continue; }
-                c.State = ComponentState.Started;
-                progressed = true;
-                c.RunStart();
+                (startBatch, pendingStarts) = (pendingStarts, startBatch);
+                bool progressed = false;
+                foreach (var c in startBatch)
+                {
+                    if (c.State != ComponentState.Created || c.RemovalQueued) continue;
+                    if (!c.IsOn) { pendingStarts.Add(c); continue; }
+                    c.State = ComponentState.Started;
+                    progressed = true;
+                    c.RunStart();
+                }
+                startBatch.Clear();
+                if (!progressed) return;
             }
-            if (!progressed) return;
+        }
+        finally
+        {
+            startBatch.Clear();
+            flushingStarts = false;
         }
     }
 
@@ -169,6 +183,7 @@ public sealed partial class Engine
         if (c.IsOn) { c.IsOn = false; c.RunDisable(); }
         c.State = ComponentState.Removed;
         if (created) c.RunRemove();
+        Calls.Forget(c);
         c.GameObject.RemoveComponentEntry(c);
     }
 
@@ -183,13 +198,18 @@ public sealed partial class Engine
     void RemoveSubtree(GameObject go)
     {
         for (int i = 0; i < go.ChildCount; i++) RemoveSubtree(go.GetChild(i));
-        foreach (var c in go.Components.ToArray())
+        // The components there when the removal began, by index: one that a removal hook adds is not visited.
+        var components = go.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c.State == ComponentState.Removed) continue;
             bool created = c.IsCreated;
             if (c.IsOn) { c.IsOn = false; c.RunDisable(); }
             c.State = ComponentState.Removed;
             if (created) c.RunRemove();
+            Calls.Forget(c);
         }
         go.MarkRemoved();
     }

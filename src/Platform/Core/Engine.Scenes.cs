@@ -13,6 +13,9 @@ public sealed partial class Engine
 
     public bool IsSceneLoadPending => pendingScene is not null;
 
+    /// <summary>How many scenes have been loaded so far; a frame that changes it is a load frame.</summary>
+    public int SceneLoadCount { get; private set; }
+
     /// <summary>Loads a scene at once, outside the frame loop: for tests and the first scene of a run.</summary>
     public void LoadSceneNow(string name)
     {
@@ -35,8 +38,13 @@ public sealed partial class Engine
         ApplyRemovals();
 
         ActiveSceneName = name;
+        SceneLoadCount++;
         Render.ApplySceneSettings(scene.Settings);
         foreach (var root in scene.Roots) roots.Add(root);
         foreach (var root in scene.Roots) root.RefreshActivation();
+
+        // The old scene is garbage now and the new one all young: collect during the load (under the dimmer),
+        // not in the middle of play, where the first collection would stop a frame to promote the whole scene.
+        GC.Collect();
     }
 }

@@ -64,12 +64,24 @@ public sealed class GameObject : ILiveObject
     /// </summary>
     internal void RefreshActivation()
     {
-        var changed = new List<(GameObject Object, bool Active)>();
-        Recompute(changed);
-        foreach (var (o, active) in changed)
-            // An earlier callback may have switched it again; that switch has run its own callbacks.
-            if (o.ActiveInHierarchy == active) Engine.OnActivationChanged(o, active);
+        // Lists are reused (a block copy activates seven objects); a callback that switches objects gets its own.
+        var changed = changeLists.TryPop(out var list) ? list : new List<(GameObject Object, bool Active)>();
+        try
+        {
+            Recompute(changed);
+            foreach (var (o, active) in changed)
+                // An earlier callback may have switched it again; that switch has run its own callbacks.
+                if (o.ActiveInHierarchy == active) Engine.OnActivationChanged(o, active);
+        }
+        finally
+        {
+            changed.Clear();
+            changeLists.Push(changed);
+        }
     }
+
+    [ThreadStatic] static Stack<List<(GameObject Object, bool Active)>>? changeListPool;
+    static Stack<List<(GameObject Object, bool Active)>> changeLists => changeListPool ??= new();
 
     void Recompute(List<(GameObject, bool)> changed)
     {
@@ -157,14 +169,17 @@ public sealed class GameObject : ILiveObject
     /// <summary>A descendant by a path of child names separated by '/', e.g. "Panel/Title".</summary>
     public GameObject? Find(string relativePath)
     {
+        // Walked over spans, not split: clip players look their curves' targets up every frame.
         var current = this;
-        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in relativePath.AsSpan().Split('/'))
         {
+            var part = relativePath.AsSpan(range);
+            if (part.IsEmpty) continue;
             GameObject? next = null;
             for (int i = 0; i < current.ChildCount; i++)
             {
                 var child = current.GetChild(i);
-                if (child.Name == part && child.IsAlive) { next = child; break; }
+                if (part.SequenceEqual(child.Name) && child.IsAlive) { next = child; break; }
             }
             if (next is null) return null;
             current = next;

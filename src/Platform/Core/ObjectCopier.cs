@@ -11,6 +11,8 @@ internal static class ObjectCopier
     sealed class Remapper
     {
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Each copied component with its copy, in tree order.</summary>
+        public readonly List<(Component Src, Component Dst)> Pairs = new();
         public readonly Func<object?, object?> Remap;
         public Remapper() => Remap = RemapValue;
 
@@ -30,10 +32,9 @@ internal static class ObjectCopier
         pooled = null;
         try
         {
-            var pairs = new List<(Component Src, Component Dst)>();
-            var root = CloneTree(engine, template, remapper, pairs);
+            var root = CloneTree(engine, template, remapper);
             root.Name = template.Name + "(Clone)";
-            foreach (var (src, dst) in pairs)
+            foreach (var (src, dst) in remapper.Pairs)
                 ContentMembers.Copier(src.GetType())(src, dst, remapper.Remap);
             engine.Place(root, parent);
             return root;
@@ -41,29 +42,32 @@ internal static class ObjectCopier
         finally
         {
             remapper.Map.Clear();
+            remapper.Pairs.Clear();
             pooled = remapper;
         }
     }
 
-    static GameObject CloneTree(Engine engine, GameObject src, Remapper remapper, List<(Component, Component)> pairs)
+    static GameObject CloneTree(Engine engine, GameObject src, Remapper remapper)
     {
         var dst = engine.CreateDetached(src.Name);
         if (!src.ActiveSelf) dst.SetActiveSelfUnchecked(false);
         var st = src.Transform;
         dst.Transform.SetLocalPoseUnchecked(st.LocalPosition, st.LocalRotation, st.LocalScale);
         remapper.Map[src] = dst;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.State == ComponentState.Removed || c.RemovalQueued) continue;
             var copy = ComponentRegistry.Create(c.GetType());
             copy.SetEnabledUnchecked(c.Enabled);
             dst.AddComponentUncreated(copy);
             remapper.Map[c] = copy;
-            pairs.Add((c, copy));
+            remapper.Pairs.Add((c, copy));
         }
         for (int i = 0; i < src.ChildCount; i++)
         {
-            var child = CloneTree(engine, src.GetChild(i), remapper, pairs);
+            var child = CloneTree(engine, src.GetChild(i), remapper);
             dst.Transform.AttachChildUnchecked(child.Transform);
         }
         return dst;

@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld
 
     World CreateJitterWorld()
     {
+        EngineWarmUp.Once(Engine.Content.Root);
         var w = new World
         {
             SolveMode = SolveMode.Deterministic,

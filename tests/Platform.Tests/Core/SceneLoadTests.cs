@@ -31,10 +31,13 @@ public class SceneLoadTests
         var keeper = w.Engine.Find("/Keep")!.GetComponent<Keeper>()!;
         var gone = w.Engine.Find("/Go")!.GetComponent<Probe>()!;
         w.Frames(5);
+        Assert.Equal(1, w.Engine.SceneLoadCount);
 
         w.Engine.LoadScene("Two");
         Assert.True(gone.IsSet()); // the load waits for the next frame
+        Assert.Equal(1, w.Engine.SceneLoadCount);
         w.Frames(1);
+        Assert.Equal(2, w.Engine.SceneLoadCount);
         Assert.False(gone.IsSet());
         Assert.True(keeper.IsSet());
         Assert.NotNull(w.Engine.Find("/New"));

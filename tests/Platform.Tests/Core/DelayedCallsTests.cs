@@ -1,0 +1,90 @@
+using Slingfall.Platform;
+
+namespace Slingfall.Platform.Tests.Core;
+
+public class DelayedCallsTests
+{
+    public sealed class Journal : Component
+    {
+        public List<string> Calls = new();
+        public string Tag = "";
+        void a() => Calls.Add(Tag + "a@" + Engine.Clock.FrameCount);
+        void b() => Calls.Add(Tag + "b@" + Engine.Clock.FrameCount);
+        void c() => Calls.Add(Tag + "c@" + Engine.Clock.FrameCount);
+        void tick() => Calls.Add(Tag + "tick@" + Engine.Clock.FrameCount);
+        // Asks for a call with no delay while the due calls run: it waits for the next frame.
+        void chain()
+        {
+            Calls.Add(Tag + "chain@" + Engine.Clock.FrameCount);
+            Invoke(nameof(a), 0f);
+        }
+    }
+
+    static Journal Make(TestWorld w, string tag, List<string> calls)
+    {
+        var j = w.Engine.CreateObject(tag).AddComponent<Journal>();
+        j.Tag = tag;
+        j.Calls = calls;
+        return j;
+    }
+
+    [Fact]
+    public void Due_calls_run_by_due_time_then_by_request_order_and_new_ones_wait_a_frame()
+    {
+        var calls = new List<string>();
+        using var w = new TestWorld();
+        var x = Make(w, "x", calls);
+        var y = Make(w, "y", calls);
+        // Three fall due at 0.05 s (frame 3) and run in the order asked for; c, asked for first, is due later.
+        x.Invoke("c", 0.09f);
+        y.Invoke("a", 0.05f);
+        x.Invoke("b", 0.05f);
+        y.Invoke("chain", 0.05f);
+        w.Frames(7);
+        Assert.Equal(new[] { "ya@3", "xb@3", "ychain@3", "ya@4", "xc@6" }, calls);
+    }
+
+    [Fact]
+    public void A_repeating_call_shorter_than_a_frame_runs_once_a_frame()
+    {
+        var calls = new List<string>();
+        using var w = new TestWorld();
+        Make(w, "x", calls).InvokeRepeating("tick", 0f, 0.001f);
+        w.Frames(3);
+        Assert.Equal(new[] { "xtick@1", "xtick@2", "xtick@3" }, calls);
+    }
+
+    [Fact]
+    public void Calls_go_with_their_component_and_a_one_off_is_no_longer_pending_once_it_ran()
+    {
+        var calls = new List<string>();
+        using var w = new TestWorld();
+        var x = Make(w, "x", calls);
+        var y = Make(w, "y", calls);
+        x.Invoke("a", 0.05f);
+        y.InvokeRepeating("tick", 0.05f, 0.05f);
+        y.Invoke("b", 1f);
+        Assert.Equal(3, w.Engine.Calls.PendingCount);
+        w.Frames(4);
+        Assert.False(x.IsInvoking("a"));
+        Assert.True(y.IsInvoking("tick"));
+        w.Engine.Destroy(y.GameObject);
+        w.Frames(1);
+        Assert.Equal(0, w.Engine.Calls.PendingCount);
+        w.Frames(90);
+        Assert.Equal(new[] { "xa@3", "ytick@3" }, calls);
+    }
+
+    [Fact]
+    public void Cancelling_most_of_a_large_queue_leaves_the_rest_on_time()
+    {
+        var calls = new List<string>();
+        using var w = new TestWorld();
+        var all = Enumerable.Range(0, 1000).Select(i => Make(w, "j" + i, calls)).ToList();
+        foreach (var j in all) j.InvokeRepeating("tick", 0.5f, 0.5f);
+        foreach (var j in all.Skip(10)) j.CancelInvoke("tick");
+        Assert.Equal(10, w.Engine.Calls.PendingCount);
+        w.Frames(60);
+        Assert.Equal(Enumerable.Range(0, 10).SelectMany(i => new[] { $"j{i}tick@30", $"j{i}tick@60" }).Order(), calls.Order());
+    }
+}

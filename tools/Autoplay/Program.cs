@@ -4,6 +4,8 @@ using System.Text.Json;
 // Plays levels with the game's autoplayer, several processes at once, and prints a report per level:
 //   dotnet run -c Release --project tools/Autoplay [-- 1-60 | 3,7,12] [--jobs N] [--report FILE]
 // A level the autoplayer cannot win is a content defect; the exit code is non-zero when any is lost.
+// Speed and worst frame leave out the first two seconds (code compiling on first use) and scene loads;
+// run with --jobs 1 for figures that are not shared with other levels' processes.
 var levels = Enumerable.Range(1, 60).ToList();
 int jobs = Math.Max(1, Environment.ProcessorCount - 1);
 string? reportFile = null;
@@ -47,7 +49,7 @@ Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, 
         var r = results[level];
         Console.WriteLine(r is null
             ? $"  level {level,2}: no report ({failures[level].Split('\n')[0]})"
-            : $"  level {level,2}: {(r.Value.GetProperty("won").GetBoolean() ? "won " : "LOST")} attempts {r.Value.GetProperty("attempts")}, {r.Value.GetProperty("seconds")} s, coins {r.Value.GetProperty("coins")}, {r.Value.GetProperty("speed")}x real time, worst frame {r.Value.GetProperty("worstFrameMs")} ms");
+            : $"  level {level,2}: {(r.Value.GetProperty("won").GetBoolean() ? "won " : "LOST")} attempts {r.Value.GetProperty("attempts")}, {r.Value.GetProperty("seconds")} s, coins {r.Value.GetProperty("coins")}, {r.Value.GetProperty("warmSpeed")}x real time, worst gameplay frame {r.Value.GetProperty("worstWarmFrameMs")} ms");
     }
 });
 
@@ -56,9 +58,9 @@ Console.WriteLine($"won {won} of {levels.Count} in {total.Elapsed.TotalSeconds:F
 if (reportFile is not null)
 {
     var rows = results.Select(kv => kv.Value is { } e
-        ? $"| {kv.Key} | {(e.GetProperty("won").GetBoolean() ? "won" : "lost")} | {e.GetProperty("attempts")} | {e.GetProperty("seconds")} | {e.GetProperty("coins")} | {e.GetProperty("speed")} | {e.GetProperty("worstFrameMs")} |"
+        ? $"| {kv.Key} | {(e.GetProperty("won").GetBoolean() ? "won" : "lost")} | {e.GetProperty("attempts")} | {e.GetProperty("seconds")} | {e.GetProperty("coins")} | {e.GetProperty("warmSpeed")} | {e.GetProperty("worstWarmFrameMs")} |"
         : $"| {kv.Key} | no report | | | | | |");
-    File.WriteAllLines(reportFile, new[] { "| level | result | attempts | game s | coins | × real time | worst frame ms |", "|---|---|---|---|---|---|---|" }.Concat(rows));
+    File.WriteAllLines(reportFile, new[] { "| level | result | attempts | game s | coins | × real time (after warm-up) | worst gameplay frame ms |", "|---|---|---|---|---|---|---|" }.Concat(rows));
 }
 return won == levels.Count ? 0 : 1;
 

@@ -34,9 +34,10 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             var o = element.Object;
             var rect = RaylibConvert.ToRaylibRect(element.ScreenBox, height);
-            if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect);
+            float scale = element.Canvas.Scale * ScaleBelow(o, element.Canvas.GameObject);
+            if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect, scale);
             if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
-                DrawText(text, rect, text.FontSize * element.Canvas.Scale * ScaleBelow(o, element.Canvas.GameObject));
+                DrawText(text, rect, text.FontSize * scale);
         }
     }
 
@@ -54,7 +55,7 @@ internal sealed class InterfaceRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    void DrawImage(UiImage image, Rectangle rect)
+    void DrawImage(UiImage image, Rectangle rect, float scale)
     {
         var tint = RaylibConvert.ToRaylib(image.Color);
         if (tint.A == 0) return;
@@ -65,7 +66,29 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         var texture = textures.Get(image.Sprite, TextureWrap.Clamp);
         if (image.PreserveAspect) rect = Fit(rect, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+        if (image.Sprite.SliceBorder > 0) DrawSliced(texture, image.Sprite.SliceBorder, rect, scale, tint);
+        else Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// Nine pieces: the frame keeps its size (a picture pixel is a reference unit, times the canvas scale),
+    /// the middle stretches. A box smaller than two frames shrinks the frame to fit.
+    /// </summary>
+    static void DrawSliced(Texture2D texture, float border, Rectangle rect, float scale, Raylib_cs.Color tint)
+    {
+        float b = MathF.Min(border, MathF.Min(texture.Width, texture.Height) * 0.5f);
+        float d = MathF.Min(b * scale, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        Span<float> sx = stackalloc float[] { 0, b, texture.Width - b, texture.Width };
+        Span<float> sy = stackalloc float[] { 0, b, texture.Height - b, texture.Height };
+        Span<float> dx = stackalloc float[] { rect.X, rect.X + d, rect.X + rect.Width - d, rect.X + rect.Width };
+        Span<float> dy = stackalloc float[] { rect.Y, rect.Y + d, rect.Y + rect.Height - d, rect.Y + rect.Height };
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var source = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var target = new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                if (target.Width > 0 && target.Height > 0) Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+            }
     }
 
     static Rectangle Fit(Rectangle box, int pictureWidth, int pictureHeight)

@@ -90,7 +90,20 @@ public sealed class ContentLibrary
         if (textures.TryGetValue(name, out var t)) return t;
         var rel = $"textures/{name}.png";
         if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no texture '{name}' ({Shown(rel)})");
-        return textures[name] = new Texture(name, Path.Combine(Root, rel));
+        // An optional textures/NAME.json beside the picture: { "sliceBorder": 32 }.
+        float border = 0;
+        var settings = $"textures/{name}.json";
+        if (Exists(settings))
+        {
+            foreach (var p in Properties(Document(settings), settings))
+            {
+                if (p.Name != "sliceBorder") throw new ContentException(Shown(settings), "", p.Name, "picture settings have sliceBorder");
+                try { border = (float)ValueReader.Read(typeof(float), p.Value, this)!; }
+                catch (ValueException e) { throw new ContentException(Shown(settings), "", p.Name, e.Message); }
+                if (border < 0) throw new ContentException(Shown(settings), "", p.Name, "a border cannot be negative");
+            }
+        }
+        return textures[name] = new Texture(name, Path.Combine(Root, rel)) { SliceBorder = border };
     }
 
     public Mesh Mesh(string name)

@@ -16,6 +16,12 @@ public sealed class Texture
     public string Name { get; }
     public string? FilePath { get; }
 
+    /// <summary>
+    /// For interface pictures: the width in picture pixels of a frame (rounded corners, a rim) that keeps its
+    /// size when the picture is stretched; only the middle stretches. 0 stretches the whole picture.
+    /// </summary>
+    public float SliceBorder { get; init; }
+
     public int Width { get { ReadSize(); return width; } }
     public int Height { get { ReadSize(); return height; } }
 

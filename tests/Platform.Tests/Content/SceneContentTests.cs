@@ -108,3 +108,26 @@ public class SceneContentTests
         Assert.Contains("contains itself", e.Message);
     }
 }
+
+public class PictureSettingsTests
+{
+    [Theory]
+    [InlineData(null, 0f, null)]
+    [InlineData("""{ "sliceBorder": 30 }""", 30f, null)]
+    [InlineData("""{ "sliceBorder": -2 }""", 0f, "cannot be negative")]
+    [InlineData("""{ "slice": 2 }""", 0f, "picture settings have sliceBorder")]
+    public void A_picture_may_carry_a_nine_slice_border_beside_it(string? settings, float border, string? problem)
+    {
+        var files = new Dictionary<string, string> { ["textures/panel.png"] = "" };
+        if (settings is not null) files["textures/panel.json"] = settings;
+        using var w = new TestWorld(files);
+        if (problem is null)
+        {
+            Assert.Equal(border, w.Engine.Content.Texture("panel").SliceBorder);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => w.Engine.Content.Texture("panel"));
+        Assert.Equal("content/textures/panel.json", e.File);
+        Assert.Contains(problem, e.Problem);
+    }
+}

@@ -179,12 +179,18 @@ public sealed partial class Engine
     void RemoveNow(Component c)
     {
         if (c.State == ComponentState.Removed) return;
+        Retire(c);
+        c.GameObject.RemoveComponentEntry(c);
+    }
+
+    /// <summary>A component's last steps: disabled if it was on, marked removed, its removal hook, its calls dropped.</summary>
+    void Retire(Component c)
+    {
         bool created = c.IsCreated;
         if (c.IsOn) { c.IsOn = false; c.RunDisable(); }
         c.State = ComponentState.Removed;
         if (created) c.RunRemove();
         Calls.Forget(c);
-        c.GameObject.RemoveComponentEntry(c);
     }
 
     void RemoveNow(GameObject go)
@@ -204,12 +210,7 @@ public sealed partial class Engine
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.State == ComponentState.Removed) continue;
-            bool created = c.IsCreated;
-            if (c.IsOn) { c.IsOn = false; c.RunDisable(); }
-            c.State = ComponentState.Removed;
-            if (created) c.RunRemove();
-            Calls.Forget(c);
+            if (c.State != ComponentState.Removed) Retire(c);
         }
         go.MarkRemoved();
     }

@@ -20,14 +20,22 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
-    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    // Kept in drawing order as canvases switch on (registration happens only for canvases that are on),
+    // so the per-frame layout neither filters nor sorts.
+    internal void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        int at = canvases.FindLastIndex(other => other.SortOrder <= c.SortOrder) + 1;
+        canvases.Insert(at, c);
+    }
+
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
     /// <summary>Every active element of every canvas, in drawing order (later ones on top).</summary>
     public IReadOnlyList<UiElement> Layout()
     {
         layout.Clear();
-        foreach (var canvas in canvases.Where(c => c.IsOn).OrderBy(c => c.SortOrder))
+        foreach (var canvas in canvases)
         {
             var box = canvas.Box;
             Walk(canvas.GameObject, canvas, box, Vector2.Zero, Vector2.One, canvas.Scale, isCanvasRoot: true);

@@ -6,7 +6,7 @@ using Slingfall.Platform;
 namespace Slingfall.Bench;
 
 /// <summary>
-/// Level changes in one process, the way the results screen asks for them: pGame.nextLevel() dims the screen and
+/// Level changes in one process, the way the results screen asks for them: LevelCycle.nextLevel() dims the screen and
 /// its callback (openLevel_) asks for the next level's scene, wrapping from the last level to the first. Timed from
 /// that callback to the end of the new level's first frame (the frame that loads the scene), and the managed heap
 /// after a full collection at the end against the same after the first few changes (what a level change leaks).
@@ -37,7 +37,7 @@ static class LevelChangeBench
 
         var engine = BenchWorld.Create();
         engine.LoadSceneNow("Loader");
-        RunUntil(engine, () => pGame.GAME.IsSet() && pGround.GROUND.IsSet() && DimDone(), "the loader to open the first level");
+        RunUntil(engine, () => engine.Managers.Find<LevelCycle>().IsSet() && engine.Managers.Find<Road>().IsSet() && DimDone(engine), "the loader to open the first level");
 
         var toFirstFrame = new List<double>();
         var loadFrame = new List<double>();
@@ -53,7 +53,7 @@ static class LevelChangeBench
         double growthMB = (end - baseline) / 1048576.0;
         double median = BenchWorld.Median(toFirstFrame);
 
-        Console.WriteLine(FormattableString.Invariant($"levels: {changes} level changes through pGame.nextLevel(), ending on level {pGame.GAME!.levelNum}"));
+        Console.WriteLine(FormattableString.Invariant($"levels: {changes} level changes through the level cycle's next level, ending on level {engine.Managers.Get<LevelCycle>().LevelNumber}"));
         Console.WriteLine(FormattableString.Invariant(
             $"  callback to the new level's first frame: median {median:0.00} ms, p90 {BenchWorld.Percentile(toFirstFrame, 0.9):0.00}, worst {toFirstFrame.Max():0.00} (the load frame alone: median {BenchWorld.Median(loadFrame):0.00} ms)  target <= {MedianTargetMs} ms median: {(median <= MedianTargetMs ? "met" : "MISSED")}"));
         Console.WriteLine(FormattableString.Invariant(
@@ -63,11 +63,11 @@ static class LevelChangeBench
     /// <summary>One change: asks for the next level, runs until its first frame, then until the dimmer has gone.</summary>
     static (double CallbackToFirstFrame, double LoadFrame) ChangeLevel(Engine engine)
     {
-        pGame.GAME!.nextLevel();
-        var dim = pDim.DIM!;
-        var openLevel = dim.dimDlg ?? throw new InvalidOperationException("nextLevel() did not hand the dimmer a callback.");
+        engine.Managers.Get<LevelCycle>().OpenNextLevel();
+        var dim = engine.Managers.Get<ScreenDimmer>();
+        var openLevel = dim.OnDimmed ?? throw new InvalidOperationException("nextLevel() did not hand the dimmer a callback.");
         long calledAt = 0;
-        dim.dimDlg = () =>
+        dim.OnDimmed = () =>
         {
             calledAt = Stopwatch.GetTimestamp();
             openLevel();
@@ -83,11 +83,11 @@ static class LevelChangeBench
             loadFrame = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
         }
         double callbackToFirstFrame = Stopwatch.GetElapsedTime(calledAt).TotalMilliseconds;
-        RunUntil(engine, DimDone, "the dimmer to clear after a level change");
+        RunUntil(engine, () => DimDone(engine), "the dimmer to clear after a level change");
         return (callbackToFirstFrame, loadFrame);
     }
 
-    static bool DimDone() => pDim.DIM.IsSet() && !pDim.DIM.GameObject.ActiveInHierarchy;
+    static bool DimDone(Engine engine) => engine.Managers.Find<ScreenDimmer>() is { } dimmer && !dimmer.GameObject.ActiveInHierarchy;
 
     static void RunUntil(Engine engine, Func<bool> done, string what)
     {

@@ -49,14 +49,14 @@ static class TrackBench
         for (int r = 0; r < runs; r++)
         {
             var engine = Level();
-            var ground = pGround.GROUND!;
+            var ground = engine.Managers.Get<Road>();
             if (forceFullBurst) AimFarDownTheRoad(engine, ground);
-            ground.startPlay();
+            ground.StartPlay();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
-            ground.stepGen();
+            ground.StepGenerator();
             sw.Stop();
-            blocks = ground.hBlocks.Count;
+            blocks = ground.BlocksByPosition.Count;
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
             generator.Add(sw.Elapsed.TotalMilliseconds);
             physics.Add(FrameWithStep(engine));
@@ -70,9 +70,9 @@ static class TrackBench
     static void Collapse(string title, int frames, bool fling)
     {
         var engine = Level();
-        var ground = pGround.GROUND!;
+        var ground = engine.Managers.Get<Road>();
         if (fling) Fling(engine);
-        else ground.startPlay();
+        else ground.StartPlay();
         var withStep = new List<double>();
         int bodies = 0;
         for (int i = 0; i < frames; i++)
@@ -82,22 +82,22 @@ static class TrackBench
             engine.RunFrame(frameStep);
             sw.Stop();
             // A flung hero dies within a few seconds and the level starts over: measure until then.
-            if (pHero.HERO!.isDead) break;
+            if (engine.Managers.Get<Hero>().IsDead) break;
             // The first second settles the start; the rest is the steady collapse.
             if (i < 60 || engine.Clock.StepCount == steps) continue;
             withStep.Add(sw.Elapsed.TotalMilliseconds);
-            bodies = Math.Max(bodies, ground.hBlocks.Values.Count(b => b.isLive));
+            bodies = Math.Max(bodies, ground.BlocksByPosition.Values.Count(b => b.IsLive));
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"  {title}: {withStep.Count} frames with a physics step, median {BenchWorld.Median(withStep):0.00} ms, p95 {BenchWorld.Percentile(withStep, 0.95):0.00}, worst {withStep.Max():0.00}; up to {bodies} live blocks, {ground.hBlocks.Count} registered at the end"));
+            $"  {title}: {withStep.Count} frames with a physics step, median {BenchWorld.Median(withStep):0.00} ms, p95 {BenchWorld.Percentile(withStep, 0.95):0.00}, worst {withStep.Max():0.00}; up to {bodies} live blocks, {ground.BlocksByPosition.Count} registered at the end"));
     }
 
     static Engine Level()
     {
         var engine = BenchWorld.Create();
         engine.LoadSceneNow("Loader");
-        for (int i = 0; i < 600 && !(pGround.GROUND.IsSet() && pHero.HERO.IsSet()); i++) engine.RunFrame(frameStep);
-        if (!pGround.GROUND.IsSet()) throw new InvalidOperationException("The loader never opened a level with a road.");
+        for (int i = 0; i < 600 && !(engine.Managers.Find<Road>().IsSet() && engine.Managers.Find<Hero>().IsSet()); i++) engine.RunFrame(frameStep);
+        if (!engine.Managers.Find<Road>().IsSet()) throw new InvalidOperationException("The loader never opened a level with a road.");
         // A few frames for the level to settle, without play.
         for (int i = 0; i < 10; i++) engine.RunFrame(frameStep);
         return engine;
@@ -116,11 +116,11 @@ static class TrackBench
     }
 
     /// <summary>A camera tilted to look far ahead sees a front 300 ahead; the finish moves out of the way, so one step lays the most rows it may.</summary>
-    static void AimFarDownTheRoad(Engine engine, pGround ground)
+    static void AimFarDownTheRoad(Engine engine, Road ground)
     {
         engine.Render.MainCamera!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 5 * MathF.PI / 180);
-        pFinish.FINISH!.Transform.Position = new Vector3(0, 0, 5000);
-        ground.zFront = engine.Render.MainCamera.Transform.Position.Z + 300;
+        engine.Managers.Get<FinishGate>().Transform.Position = new Vector3(0, 0, 5000);
+        ground.FrontZ = engine.Render.MainCamera.Transform.Position.Z + 300;
     }
 
     /// <summary>A drag back and release, as a finger would, over a dozen frames: the first touch starts play.</summary>

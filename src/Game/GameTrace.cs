@@ -14,10 +14,10 @@ public static class GameTrace
 {
     public static void Write(Utf8JsonWriter w, Engine engine)
     {
-        if (pGame.GAME.IsSet()) w.WriteNumber("levelNum", pGame.GAME.levelNum);
+        if (engine.Managers.Find<LevelCycle>() is { } cycle) w.WriteNumber("levelNum", cycle.LevelNumber);
         else if (LevelScene.NumberOf(engine.ActiveSceneName) is int n) w.WriteNumber("levelNum", n);
         else w.WriteNull("levelNum");
-        WriteHero(w);
+        WriteHero(w, engine);
         var camera = engine.Render.MainCamera;
         if (camera is null) w.WriteNull("camera");
         else
@@ -26,11 +26,11 @@ public static class GameTrace
             WriteVector(w, "pos", camera.Transform.Position);
             w.WriteEndObject();
         }
-        WriteGround(w);
-        var menu = pMainMenu.MAIN_MENU;
+        WriteGround(w, engine);
+        var menu = engine.Managers.Find<MainMenu>();
         if (menu.IsSet())
         {
-            w.WriteNumber("coinsTotal", menu.coinsTotal);
+            w.WriteNumber("coinsTotal", menu.CoinsTotal);
             w.WriteNumber("coinsCollected", menu.CoinsCollected);
         }
         else
@@ -38,22 +38,22 @@ public static class GameTrace
             w.WriteNull("coinsTotal");
             w.WriteNull("coinsCollected");
         }
-        var dim = pDim.DIM;
+        var dim = engine.Managers.Find<ScreenDimmer>();
         if (dim.IsSet())
         {
             w.WriteStartObject("dim");
             w.WriteBoolean("active", dim.GameObject.ActiveInHierarchy);
-            w.WriteNumber("bgAlpha", Math.Round(dim.bg.IsSet() ? dim.bg.Color.A : 0f, 5));
+            w.WriteNumber("bgAlpha", Math.Round(dim.Background.IsSet() ? dim.Background.Color.A : 0f, 5));
             w.WriteEndObject();
         }
         else w.WriteNull("dim");
-        WritePanels(w, menu);
-        WriteSounds(w);
+        WritePanels(w, engine, menu);
+        WriteSounds(w, engine);
     }
 
-    static void WriteSounds(Utf8JsonWriter w)
+    static void WriteSounds(Utf8JsonWriter w, Engine engine)
     {
-        var media = pMedia.media();
+        var media = engine.Managers.Find<SoundManager>();
         if (!media.IsSet()) { w.WriteNull("sounds"); return; }
         w.WriteStartArray("sounds");
         foreach (var (name, volume) in media.TakePlayed())
@@ -66,48 +66,48 @@ public static class GameTrace
         w.WriteEndArray();
     }
 
-    static void WriteHero(Utf8JsonWriter w)
+    static void WriteHero(Utf8JsonWriter w, Engine engine)
     {
-        var hero = pHero.HERO;
+        var hero = engine.Managers.Find<Hero>();
         if (!hero.IsSet()) { w.WriteNull("hero"); return; }
         var body = hero.GetComponent<RigidBody>();
         w.WriteStartObject("hero");
         WriteVector(w, "pos", hero.Transform.Position);
         WriteVector(w, "vel", body.IsSet() ? body.Velocity : Vector3.Zero);
-        w.WriteBoolean("isActive", hero.isActive);
-        w.WriteBoolean("isPlay", hero.isPlay);
-        w.WriteBoolean("isLaunched", hero.isLaunched);
-        w.WriteBoolean("isDead", hero.isDead);
-        w.WriteBoolean("isFinished", hero.isFinished);
-        w.WriteBoolean("isWinLevel", hero.isWinLevel);
-        w.WriteNumber("aimLen", Math.Round(hero.aimLen, 5));
-        w.WriteNumber("aimPower", Math.Round(hero.aimPower, 5));
-        w.WriteNumber("maxZ", Math.Round(hero.maxZ, 5));
+        w.WriteBoolean("isActive", hero.IsControllable);
+        w.WriteBoolean("isPlay", hero.IsPlaying);
+        w.WriteBoolean("isLaunched", hero.IsLaunched);
+        w.WriteBoolean("isDead", hero.IsDead);
+        w.WriteBoolean("isFinished", hero.HasFinished);
+        w.WriteBoolean("isWinLevel", hero.HasWonLevel);
+        w.WriteNumber("aimLen", Math.Round(hero.AimStrength, 5));
+        w.WriteNumber("aimPower", Math.Round(hero.LaunchPower, 5));
+        w.WriteNumber("maxZ", Math.Round(hero.FurthestZ, 5));
         w.WriteEndObject();
     }
 
-    static void WriteGround(Utf8JsonWriter w)
+    static void WriteGround(Utf8JsonWriter w, Engine engine)
     {
-        var ground = pGround.GROUND;
+        var ground = engine.Managers.Find<Road>();
         if (!ground.IsSet()) { w.WriteNull("ground"); return; }
         int live = 0, collapsing = 0, edge = 0;
-        foreach (var b in ground.hBlocks.Values)
+        foreach (var b in ground.BlocksByPosition.Values)
         {
-            if (b.isLive) live++;
-            if (b.isCollapsing) collapsing++;
-            if (b.isEdge) edge++;
+            if (b.IsLive) live++;
+            if (b.IsCollapsing) collapsing++;
+            if (b.IsEdge) edge++;
         }
         w.WriteStartObject("ground");
-        w.WriteBoolean("isPlay", ground.isPlay);
-        w.WriteNumber("zFront", Math.Round(ground.zFront, 5));
-        w.WriteNumber("blocks", ground.hBlocks.Count);
+        w.WriteBoolean("isPlay", ground.IsPlaying);
+        w.WriteNumber("zFront", Math.Round(ground.FrontZ, 5));
+        w.WriteNumber("blocks", ground.BlocksByPosition.Count);
         w.WriteNumber("live", live);
         w.WriteNumber("collapsing", collapsing);
         w.WriteNumber("edge", edge);
         w.WriteEndObject();
     }
 
-    static void WritePanels(Utf8JsonWriter w, pMainMenu? menu)
+    static void WritePanels(Utf8JsonWriter w, Engine engine, MainMenu? menu)
     {
         w.WriteStartArray("panels");
         if (menu.IsSet())
@@ -116,17 +116,17 @@ public static class GameTrace
             {
                 if (panel.IsSet() && panel.ActiveInHierarchy) w.WriteStringValue(name);
             }
-            Panel("resultsMenu", menu.resultsMenu);
-            Panel("congratsMenu", menu.congratsMenu);
-            Panel("info1Menu", menu.info1Menu);
-            Panel("info2Menu", menu.info2Menu);
-            Panel("optionsMenu", menu.optionsMenu);
-            Panel("questionMenu", menu.questionMenu);
-            Panel("questionRateMenu", menu.questionRateMenu);
-            Panel("gdprMenu", menu.gdprMenu);
-            if (pShop.SHOP.IsSet() && pShop.SHOP.GameObject.ActiveInHierarchy) w.WriteStringValue("shop");
+            Panel("resultsMenu", menu.ResultsMenu);
+            Panel("congratsMenu", menu.CongratulationsMenu);
+            Panel("info1Menu", menu.HazardHintMenu);
+            Panel("info2Menu", menu.FlingHintMenu);
+            Panel("optionsMenu", menu.OptionsMenu);
+            Panel("questionMenu", menu.ClearProgressQuestionMenu);
+            Panel("questionRateMenu", menu.RateQuestionMenu);
+            Panel("gdprMenu", menu.PrivacyMenu);
+            if (engine.Managers.Find<Shop>() is { } shop && shop.GameObject.ActiveInHierarchy) w.WriteStringValue("shop");
         }
-        if (pContinue.CONTINUE.IsSet() && pContinue.CONTINUE.GameObject.ActiveInHierarchy) w.WriteStringValue("continueMenu");
+        if (engine.Managers.Find<ContinueScreen>() is { } continueScreen && continueScreen.GameObject.ActiveInHierarchy) w.WriteStringValue("continueMenu");
         w.WriteEndArray();
     }
 

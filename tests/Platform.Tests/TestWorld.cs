@@ -8,7 +8,6 @@ public sealed class TestWorld : IDisposable
     sealed class TestModule : IGameModule
     {
         public void Register(ComponentRegistry registry) => registry.RegisterAll(typeof(TestWorld).Assembly);
-        public void ResetStatics() { }
     }
 
     public TestWorld(IReadOnlyDictionary<string, string>? files = null, int width = 540, int height = 960)

@@ -66,7 +66,7 @@ sealed class LevelBuilder
             Prefab("Tutorial", set: new JsonObject { ["tut01:active"] = plan.Hint == 1, ["tut02:active"] = plan.Hint == 2 }),
             Prefab("Interface"),
             Prefab("Media"),
-            Object("Level", null, new JsonArray { new JsonObject { ["type"] = "pLevel" } }, level),
+            Object("Level", null, new JsonArray { new JsonObject { ["type"] = "LevelCheckpoints" } }, level),
         };
         return new JsonObject
         {
@@ -123,14 +123,14 @@ sealed class LevelBuilder
             {
                 var (_, z) = Spot(s, 1);
                 float speed = rng.Range(3f, 5.5f) * (rng.Chance(0.5) ? 1 : -1);
-                var set = new JsonObject { [":pMove.vMoveSpeed"] = Vec(speed, 0, 0), [":pMove.vMoveDist"] = Vec(rng.Range(8f, 12f), 0, 0) };
+                var set = new JsonObject { [":Mover.moveVelocity"] = Vec(speed, 0, 0), [":Mover.moveRange"] = Vec(rng.Range(8f, 12f), 0, 0) };
                 into.Add(Prefab(plan.Number >= 32 && rng.Chance(0.4) ? "ItemEvilMover" : "ItemMover", NextName("Mover"), new[] { -speed / MathF.Abs(speed) * 5f, Pieces.MoverY, z }, set));
                 break;
             }
             case Piece.Rotator:
             {
                 var (x, z) = Spot(s, 4);
-                var set = new JsonObject { [":pMove.vAngularSpeed"] = Vec(0, rng.Range(3f, 6f) * (rng.Chance(0.5) ? 1 : -1), 0) };
+                var set = new JsonObject { [":Mover.angularVelocity"] = Vec(0, rng.Range(3f, 6f) * (rng.Chance(0.5) ? 1 : -1), 0) };
                 into.Add(Prefab(plan.Number >= 27 && rng.Chance(0.4) ? "ItemEvilRotator" : "ItemRotator", NextName("Rotator"), new[] { x, Pieces.RotatorY, z }, set));
                 break;
             }

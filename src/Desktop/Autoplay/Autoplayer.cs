@@ -25,7 +25,7 @@ public sealed class Autoplayer
     readonly Engine engine;
     readonly Queue<(bool Down, Vector2 At)> plan = new();
     int attempts;
-    pHero? heroOfAttempt;
+    Hero? heroOfAttempt;
     int framesSinceLaunch = 1000;
     readonly List<string> deaths = new();
     bool deathNoted;
@@ -50,8 +50,8 @@ public sealed class Autoplayer
         }
         input.Feed(false, input.FedPosition);
 
-        var hero = pHero.HERO;
-        var menu = pMainMenu.MAIN_MENU;
+        var hero = engine.Managers.Find<Hero>();
+        var menu = engine.Managers.Find<MainMenu>();
         if (!hero.IsSet() || !menu.IsSet()) return;
         if (hero != heroOfAttempt)
         {
@@ -61,24 +61,24 @@ public sealed class Autoplayer
             framesSinceLaunch = 1000;
             if (startFrame < 0) { startFrame = engine.Clock.FrameCount; startTime = engine.Clock.Time; }
         }
-        if (hero.isWinLevel || IsShown(menu.resultsMenu) || IsShown(menu.congratsMenu))
+        if (hero.HasWonLevel || IsShown(menu.ResultsMenu) || IsShown(menu.CongratulationsMenu))
         {
             Finish(won: true, menu.CoinsCollected);
             return;
         }
         if (attempts > MaxAttempts) { Finish(won: false, menu.CoinsCollected); return; }
-        if (hero.isDead && !deathNoted)
+        if (hero.IsDead && !deathNoted)
         {
             deathNoted = true;
             var p = hero.Transform.Position;
-            var nearest = engine.FindAll<pItem>(includeInactive: false).Where(i => i.isEvil)
+            var nearest = engine.FindAll<RoadItem>(includeInactive: false).Where(i => i.IsEvil)
                 .OrderBy(i => Vector3.Distance(i.Transform.Position, p)).FirstOrDefault();
             var near = nearest is null ? "" : FormattableString.Invariant($" near {nearest.Name} at ({nearest.Transform.Position.X:F1}, {nearest.Transform.Position.Z:F1})");
-            deaths.Add(FormattableString.Invariant($"z {p.Z:F1} x {p.X:F1} y {p.Y:F1}{(hero.bodyObj.IsSet() && !hero.bodyObj.ActiveSelf ? " burst" : " fall")}{near}"));
+            deaths.Add(FormattableString.Invariant($"z {p.Z:F1} x {p.X:F1} y {p.Y:F1}{(hero.BodyModel.IsSet() && !hero.BodyModel.ActiveSelf ? " burst" : " fall")}{near}"));
         }
-        if (IsShown(menu.info1Menu)) { Press("info1_OK"); return; }
-        if (IsShown(menu.info2Menu)) { Press("info2_OK"); return; }
-        if (!hero.isActive || menu.blockTap || (pDim.DIM.IsSet() && pDim.DIM.GameObject.ActiveInHierarchy && pDim.DIM.bg!.Color.A > 0.5f)) return;
+        if (IsShown(menu.HazardHintMenu)) { Press(nameof(MainMenu.CloseHazardHint)); return; }
+        if (IsShown(menu.FlingHintMenu)) { Press(nameof(MainMenu.CloseFlingHint)); return; }
+        if (!hero.IsControllable || menu.IsTouchBlocked || (engine.Managers.Find<ScreenDimmer>() is { } dimmer && dimmer.GameObject.ActiveInHierarchy && dimmer.Background!.Color.A > 0.5f)) return;
 
         framesSinceLaunch++;
         if (ShouldLaunch(hero)) Launch(hero);
@@ -86,9 +86,9 @@ public sealed class Autoplayer
 
     static bool IsShown(GameObject? panel) => panel.IsSet() && panel.ActiveInHierarchy;
 
-    bool ShouldLaunch(pHero hero)
+    bool ShouldLaunch(Hero hero)
     {
-        if (!hero.isLaunched) return framesSinceLaunch > 20;
+        if (!hero.IsLaunched) return framesSinceLaunch > 20;
         var p = hero.Transform.Position;
         var velocity = hero.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
         // Swerve when the course it is on runs into something evil.
@@ -107,14 +107,14 @@ public sealed class Autoplayer
     List<(Vector2 At, float Radius)> Dangers(Vector3 hero)
     {
         var dangers = new List<(Vector2, float)>();
-        foreach (var item in engine.FindAll<pItem>(includeInactive: false))
+        foreach (var item in engine.FindAll<RoadItem>(includeInactive: false))
         {
-            if (!item.isEvil) continue;
+            if (!item.IsEvil) continue;
             var q = item.Transform.Position;
             if (q.Z < hero.Z - 6 || q.Z > hero.Z + Reach + 8 || q.Y < -1) continue;
             var scale = item.Transform.LossyScale;
             float radius = 0.5f * MathF.Max(scale.X, scale.Z);
-            if (item.GetComponent<pMove>() is { } move) radius += move.vMoveSpeed.Length() * 0.6f;
+            if (item.GetComponent<Mover>() is { } move) radius += move.MoveVelocity.Length() * 0.6f;
             dangers.Add((new Vector2(q.X, q.Z), radius));
         }
         return dangers;
@@ -136,7 +136,7 @@ public sealed class Autoplayer
         return total;
     }
 
-    void Launch(pHero hero)
+    void Launch(Hero hero)
     {
         var p = hero.Transform.Position;
         float targetX = SafeLane(p);
@@ -174,5 +174,5 @@ public sealed class Autoplayer
     }
 
     void Finish(bool won, int coins) =>
-        Report = new AutoplayReport(pGame.GAME.IsSet() ? pGame.GAME.levelNum : 0, won, Math.Max(1, attempts), engine.Clock.Time - startTime, coins, engine.Clock.FrameCount - Math.Max(0, startFrame), deaths);
+        Report = new AutoplayReport(engine.Managers.Find<LevelCycle>()?.LevelNumber ?? 0, won, Math.Max(1, attempts), engine.Clock.Time - startTime, coins, engine.Clock.FrameCount - Math.Max(0, startFrame), deaths);
 }

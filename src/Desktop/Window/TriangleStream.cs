@@ -19,7 +19,7 @@ internal sealed class TriangleStream : IDisposable
         public uint Rgba;
     }
 
-    static readonly int Stride = Marshal.SizeOf<Vertex>();
+    static readonly int stride = Marshal.SizeOf<Vertex>();
     const int NeutralFloats = 20;
 
     Vertex[] vertices = new Vertex[6 * 1024];
@@ -67,7 +67,7 @@ internal sealed class TriangleStream : IDisposable
 
     public unsafe void Upload()
     {
-        int bytes = Count * Stride;
+        int bytes = Count * stride;
         if (bytes == 0) return;
         if (bytes > capacityBytes)
         {
@@ -76,11 +76,11 @@ internal sealed class TriangleStream : IDisposable
             vertexArray = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vertexArray);
             buffer = Rlgl.LoadVertexBuffer(null, capacityBytes, true);
-            Rlgl.SetVertexAttribute(SceneShader.PositionLocation, 3, Rlgl.FLOAT, false, Stride, 0);
+            Rlgl.SetVertexAttribute(SceneShader.PositionLocation, 3, Rlgl.FLOAT, false, stride, 0);
             Rlgl.EnableVertexAttribute(SceneShader.PositionLocation);
-            Rlgl.SetVertexAttribute(SceneShader.TexCoordLocation, 2, Rlgl.FLOAT, false, Stride, 3 * sizeof(float));
+            Rlgl.SetVertexAttribute(SceneShader.TexCoordLocation, 2, Rlgl.FLOAT, false, stride, 3 * sizeof(float));
             Rlgl.EnableVertexAttribute(SceneShader.TexCoordLocation);
-            Rlgl.SetVertexAttribute(SceneShader.ColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 5 * sizeof(float));
+            Rlgl.SetVertexAttribute(SceneShader.ColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, stride, 5 * sizeof(float));
             Rlgl.EnableVertexAttribute(SceneShader.ColorLocation);
             BindNeutralInstance();
             Rlgl.DisableVertexArray();

@@ -37,16 +37,16 @@ public sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         int at = 0;
         text[at++] = '(';
-        at += Component(v.X, text[at..]);
+        at += WriteAxis(v.X, text[at..]);
         text[at++] = ','; text[at++] = ' ';
-        at += Component(v.Y, text[at..]);
+        at += WriteAxis(v.Y, text[at..]);
         text[at++] = ','; text[at++] = ' ';
-        at += Component(v.Z, text[at..]);
+        at += WriteAxis(v.Z, text[at..]);
         text[at++] = ')';
         return at;
     }
 
-    static int Component(float value, Span<char> text)
+    static int WriteAxis(float value, Span<char> text)
     {
         if (!value.TryFormat(text, out int written, "F1", CultureInfo.InvariantCulture))
             throw new ArgumentOutOfRangeException(nameof(value), value, "A grid position this large has no place on the road.");

@@ -11,6 +11,7 @@ public sealed class ContentMember
     internal ContentMember(string name, Type type, MemberInfo member, Func<object, object?> get, Action<object, object?> set)
     {
         Name = name; Type = type; Member = member; Get = get; Set = set;
+        IsRequired = member.GetCustomAttribute<RequiredAttribute>() is not null;
     }
 
     public string Name { get; }
@@ -18,6 +19,8 @@ public sealed class ContentMember
     public MemberInfo Member { get; }
     public Func<object, object?> Get { get; }
     public Action<object, object?> Set { get; }
+    /// <summary>Content must set it (<see cref="RequiredAttribute"/>).</summary>
+    public bool IsRequired { get; }
 }
 
 /// <summary>
@@ -55,13 +58,17 @@ public static class ContentMembers
         }
     }
 
+    /// <summary>Content keys are lower camel case: a public field <c>LaunchPower</c> is written "launchPower".</summary>
+    public static string ContentName(string memberName) =>
+        memberName.Length > 0 && char.IsUpper(memberName[0]) ? char.ToLowerInvariant(memberName[0]) + memberName[1..] : memberName;
+
     static IReadOnlyList<ContentMember> Discover(Type type)
     {
         var list = new List<ContentMember>();
         foreach (var m in ContentMemberInfos(type))
         {
             var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-            var name = m.GetCustomAttribute<ContentAttribute>()?.Name ?? m.Name;
+            var name = m.GetCustomAttribute<ContentAttribute>()?.Name ?? ContentName(m.Name);
             var obj = Expression.Parameter(typeof(object), "o");
             var val = Expression.Parameter(typeof(object), "v");
             var access = Expression.MakeMemberAccess(Expression.Convert(obj, m.DeclaringType!), m);

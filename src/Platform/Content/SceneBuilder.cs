@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Slingfall.Platform.Render;
 using Slingfall.Platform.Ui;
@@ -9,7 +10,7 @@ namespace Slingfall.Platform.Content;
 /// Builds scene objects from content JSON.
 ///
 /// An object: { "name", "active", "position", "rotation" (Euler degrees), "scale" (3 numbers or one),
-/// "components": [ { "type": "pHero", "field": value, … } ], "children": [ … ] }, or a prefab instance
+/// "components": [ { "type": "Hero", "field": value, … } ], "children": [ … ] }, or a prefab instance
 /// { "prefab": "Hero", the same keys as overrides, "set": { "Child/Path:Type.field": value, "Child:active": false } }.
 ///
 /// References to objects are paths: "/Root/Child" from the scene's roots; "Child/Grandchild" below the root of
@@ -34,6 +35,7 @@ internal sealed class SceneBuilder
     readonly Engine engine;
     readonly ContentLibrary lib;
     readonly List<Pending> pending = new();
+    readonly List<(Component Component, string File)> built = new();
     readonly Dictionary<string, GameObject> templates = new();
     readonly Stack<string> prefabStack = new();
     readonly List<GameObject> sceneRoots = new();
@@ -64,6 +66,7 @@ internal sealed class SceneBuilder
             }
         }
         ResolvePending();
+        CheckRequirements();
         return new BuiltScene(sceneRoots, settings);
     }
 
@@ -141,6 +144,7 @@ internal sealed class SceneBuilder
         var type = engine.Registry.Find(typeName) ?? throw new ContentException(scope.File, path, "type", $"unknown component type '{typeName}'");
         var component = ComponentRegistry.Create(type);
         go.AddComponentUncreated(component);
+        built.Add((component, scope.File));
         foreach (var p in c.EnumerateObject())
         {
             if (p.Name == "type") continue;
@@ -212,6 +216,30 @@ internal sealed class SceneBuilder
             catch (ValueException e) { throw new ContentException(scope.File, path, field, e.Message); }
         }
     }
+
+    /// <summary>Every required field is set and every required neighbour component is there, once all references are resolved.</summary>
+    void CheckRequirements()
+    {
+        foreach (var (component, file) in built)
+        {
+            var type = component.GetType();
+            var go = component.GameObject;
+            foreach (var need in type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true))
+                if (!go.Components.Any(need.Component.IsInstanceOfType))
+                    throw new ContentException(file, go.Path, type.Name, $"{type.Name} needs a {need.Component.Name} on the same object");
+            foreach (var member in ContentMembers.Of(type))
+                if (member.IsRequired && IsUnset(member.Get(component)))
+                    throw new ContentException(file, go.Path, $"{type.Name}.{member.Name}", "is required and not set");
+        }
+    }
+
+    static bool IsUnset(object? value) => value switch
+    {
+        null => true,
+        ILiveObject live => !live.IsSet(),
+        string text => text.Length == 0,
+        _ => false,
+    };
 
     object? Resolve(Type type, JsonElement v, Scope scope, Component owner)
     {

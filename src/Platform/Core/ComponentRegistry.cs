@@ -37,11 +37,8 @@ public sealed class ComponentRegistry
         factories.GetOrAdd(type, static t => Expression.Lambda<Func<Component>>(Expression.New(t)).Compile())();
 }
 
-/// <summary>What the game hands the engine: its component types, and a reset of its static instances for each new engine.</summary>
+/// <summary>What the game hands the engine: its component types.</summary>
 public interface IGameModule
 {
     void Register(ComponentRegistry registry);
-
-    /// <summary>Clears every static instance field, so each engine (each test, each scripted run) starts with none set.</summary>
-    void ResetStatics();
 }

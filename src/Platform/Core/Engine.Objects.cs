@@ -16,6 +16,9 @@ public sealed partial class Engine
     bool flushingStarts;
     readonly List<GameObject> objectRemovals = new();
     readonly List<Component> componentRemovals = new();
+    readonly ObjectCopier copier = new();
+    // Lists of objects whose activation changed, reused across (possibly nested) activation changes.
+    internal readonly Stack<List<(GameObject Object, bool Active)>> activationChangeLists = new();
 
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -45,7 +48,7 @@ public sealed partial class Engine
     /// copied tree are remapped to the copies; references outside it are kept.
     /// </summary>
     public GameObject Instantiate(GameObject template, GameObject? parent = null) =>
-        ObjectCopier.Copy(this, template, parent);
+        copier.Copy(this, template, parent);
 
     public void Destroy(GameObject go)
     {

@@ -33,7 +33,6 @@ public sealed partial class Engine
 {
     public Engine(EngineOptions options)
     {
-        foreach (var m in options.Modules) m.ResetStatics();
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Log = new DebugLog(options.LogSink);
@@ -68,6 +67,8 @@ public sealed partial class Engine
     public Screen Screen { get; }
     public InputState Input { get; }
     public ComponentRegistry Registry { get; }
+    /// <summary>The scene's single managers, found by type.</summary>
+    public ManagerRegistry Managers { get; } = new();
     public ContentLibrary Content { get; }
     public PhysicsWorld Physics { get; }
     public RenderWorld Render { get; }

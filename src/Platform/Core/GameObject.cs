@@ -65,7 +65,7 @@ public sealed class GameObject : ILiveObject
     internal void RefreshActivation()
     {
         // Lists are reused (a block copy activates seven objects); a callback that switches objects gets its own.
-        var changed = changeLists.TryPop(out var list) ? list : new List<(GameObject Object, bool Active)>();
+        var changed = Engine.activationChangeLists.TryPop(out var list) ? list : new List<(GameObject Object, bool Active)>();
         try
         {
             Recompute(changed);
@@ -76,12 +76,10 @@ public sealed class GameObject : ILiveObject
         finally
         {
             changed.Clear();
-            changeLists.Push(changed);
+            Engine.activationChangeLists.Push(changed);
         }
     }
 
-    [ThreadStatic] static Stack<List<(GameObject Object, bool Active)>>? changeListPool;
-    static Stack<List<(GameObject Object, bool Active)>> changeLists => changeListPool ??= new();
 
     void Recompute(List<(GameObject, bool)> changed)
     {

@@ -2,11 +2,13 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using Slingfall.Platform.Animation;
 
 namespace Slingfall.Platform;
 
 /// <summary>
-/// Operations of components found by name (delayed calls, button bindings, clip events), compiled once per
+/// Operations of components found by name (delayed calls, button bindings, clip events: by the method's name or its
+/// <see cref="ClipEventAttribute"/>), compiled once per
 /// type and name into delegates so that calling one costs no reflection.
 /// </summary>
 public static class MethodCache
@@ -30,7 +32,8 @@ public static class MethodCache
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             foreach (var m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && fits(m))
+                if ((m.Name == name || m.GetCustomAttribute<ClipEventAttribute>()?.Name == name)
+                    && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && fits(m))
                     return m;
         return null;
     }

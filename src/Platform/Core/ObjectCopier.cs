@@ -6,7 +6,7 @@ namespace Slingfall.Platform;
 /// Deep copies of object trees. Each component's content members are copied by a compiled per-type copier;
 /// references to objects and components inside the copied tree point at their copies, all others are kept.
 /// </summary>
-internal static class ObjectCopier
+internal sealed class ObjectCopier
 {
     sealed class Remapper
     {
@@ -24,9 +24,10 @@ internal static class ObjectCopier
         };
     }
 
-    [ThreadStatic] static Remapper? pooled;
+    // One engine copies on one thread; a copy made while copying (a component's creation) takes a fresh remapper.
+    Remapper? pooled;
 
-    public static GameObject Copy(Engine engine, GameObject template, GameObject? parent)
+    public GameObject Copy(Engine engine, GameObject template, GameObject? parent)
     {
         var remapper = pooled ?? new Remapper();
         pooled = null;

@@ -37,6 +37,9 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>The main camera, for rules that cannot work without one; a level scene without it is a content error.</summary>
+    public Camera GetMainCamera() => MainCamera ?? throw new InvalidOperationException("The level scene has no main camera.");
+
     public bool IsInView(Bounds bounds) => MainCamera?.Sees(bounds) ?? false;
 
     internal void ApplySceneSettings(SceneSettings s)

@@ -20,8 +20,8 @@ public sealed class Button : Component
 
     public bool CanClick => Interactable && IsActiveAndEnabled;
 
-    /// <summary>Whether any binding calls <paramref name="operation"/>.</summary>
-    public bool IsBoundTo(string operation) => OnClick.Any(b => b.OperationName == operation);
+    /// <summary>Whether any binding calls <paramref name="operation"/>, whatever the case of its first letters ("showOptions" finds ShowOptions).</summary>
+    public bool IsBoundTo(string operation) => OnClick.Any(b => string.Equals(b.OperationName, operation, StringComparison.OrdinalIgnoreCase));
 
     internal void Click()
     {
@@ -31,7 +31,7 @@ public sealed class Button : Component
 }
 
 /// <summary>
-/// One operation a button calls: "pMainMenu.bbClaim" (a component type and its operation) or "bbClaim"
+/// One operation a button calls: "MainMenu.bbClaim" (a component type and its operation) or "bbClaim"
 /// (the first component on the target that has it), on the target object.
 /// </summary>
 public sealed class ClickBinding : IRemappable

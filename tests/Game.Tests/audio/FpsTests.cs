@@ -11,9 +11,9 @@ public class FpsTests
     public void The_counter_averages_the_real_frame_rate_over_60_frames(float timeScale)
     {
         var m = new MenuWorld(5);
-        pTimeManager.TM!.Enabled = false;
+        m.Engine.Managers.Get<TimeManager>().Enabled = false;
         m.Engine.Clock.TimeScale = timeScale;
-        var label = pDebug.DEBUG!.fpsObj!;
+        var label = m.Engine.Managers.Get<DebugMode>().FpsLabel!;
         label.SetActive(true);
         var text = label.GetComponent<UiText>()!;
         m.World.Frames(30);

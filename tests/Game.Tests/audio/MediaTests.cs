@@ -19,8 +19,8 @@ public class MediaTests
         var m = new MenuWorld(5, prefs);
         m.Media.TakePlayed();
         m.Engine.Audio.TakeStarted();
-        m.Media.playSound("mCoin", 0.55f);
-        m.Media.playClick();
+        m.Media.PlaySound("mCoin", 0.55f);
+        m.Media.PlayClick();
         Assert.Empty(Sources(m));
         Assert.Empty(m.Media.TakePlayed());
         Assert.Empty(m.Engine.Audio.TakeStarted());
@@ -31,8 +31,8 @@ public class MediaTests
     {
         var m = new MenuWorld(5);
         m.Media.TakePlayed();
-        m.Media.playSound("mCoin", 0.55f);
-        m.Media.playSound("mAchieve04", 1f);
+        m.Media.PlaySound("mCoin", 0.55f);
+        m.Media.PlaySound("mAchieve04", 1f);
         var sources = Sources(m);
         Assert.Equal(2, sources.Count);
         Assert.All(sources, s => Assert.True(s.IsPlaying));
@@ -53,9 +53,9 @@ public class MediaTests
     public void In_slow_motion_a_source_waits_its_length_in_game_time()
     {
         var m = new MenuWorld(5);
-        m.Media.playSound("mCoin", 0.55f);
+        m.Media.PlaySound("mCoin", 0.55f);
         var source = Assert.Single(Sources(m));
-        pTimeManager.TM!.Enabled = false;
+        m.Engine.Managers.Get<TimeManager>().Enabled = false;
         m.Engine.Clock.TimeScale = 0.5f;
         int frames = 0;
         while (source.IsSet()) { m.World.Frames(); frames++; }
@@ -67,7 +67,7 @@ public class MediaTests
     {
         var m = new MenuWorld(5);
         m.Media.TakePlayed();
-        m.Media.playSound("mNoSuchSound", 1);
+        m.Media.PlaySound("mNoSuchSound", 1);
         Assert.Empty(Sources(m));
         Assert.Empty(m.Media.TakePlayed());
     }
@@ -76,27 +76,27 @@ public class MediaTests
     public void The_sound_switch_persists_tints_its_button_and_silences_the_click_right_after_muting()
     {
         var m = new MenuWorld(5);
-        Assert.Equal(Color.White, m.Menu.bSound!.Image!.Color);
-        m.World.Click("showOptions");
+        Assert.Equal(Color.White, m.Menu.SoundSwitch!.Image!.Color);
+        m.World.Click("ShowOptions");
         m.World.Frames(30);
         m.Media.TakePlayed();
 
-        m.World.Click("muteSound");
-        Assert.True(m.Media.isMuteSound);
+        m.World.Click("ToggleSound");
+        Assert.True(m.Media.IsSoundMuted);
         Assert.Equal(1, m.Prefs.GetInt("isMuteSound"));
-        Assert.Equal(muted, m.Menu.bSound.Image.Color);
+        Assert.Equal(muted, m.Menu.SoundSwitch.Image.Color);
         Assert.Empty(m.Media.TakePlayed());
 
         var again = m.Restart();
-        Assert.True(again.Media.isMuteSound);
-        Assert.Equal(muted, again.Menu.bSound!.Image!.Color);
-        again.World.Click("showOptions");
+        Assert.True(again.Media.IsSoundMuted);
+        Assert.Equal(muted, again.Menu.SoundSwitch!.Image!.Color);
+        again.World.Click("ShowOptions");
         again.World.Frames(30);
         Assert.Empty(again.Media.TakePlayed());
 
-        again.World.Click("muteSound");
+        again.World.Click("ToggleSound");
         Assert.Equal(0, again.Prefs.GetInt("isMuteSound"));
-        Assert.Equal(Color.White, again.Menu.bSound.Image.Color);
+        Assert.Equal(Color.White, again.Menu.SoundSwitch.Image.Color);
         Assert.Equal(new[] { ("mClick01", 1f) }, again.Media.TakePlayed());
     }
 
@@ -105,27 +105,27 @@ public class MediaTests
     {
         var m = new MenuWorld(5);
         var media = m.Media;
-        media.playMusic("music01", 0.6f);
+        media.PlayMusic("music01", 0.6f);
         var music = Assert.Single(Sources(m));
         Assert.True(music.Loop);
         Assert.Equal(0.6f, music.Volume);
-        media.playMusic("music01", 0.2f);
+        media.PlayMusic("music01", 0.2f);
         Assert.Same(music, Assert.Single(Sources(m)));
         Assert.Equal(0.6f, music.Volume);
 
-        media.pauseMusic();
+        media.PauseMusic();
         Assert.Equal(0f, music.Volume);
-        media.continueMusic();
+        media.ResumeMusic();
         Assert.Equal(1f, music.Volume);
 
-        var button = m.Menu.bSound!;
-        media.muteMusic(button);
+        var button = m.Menu.SoundSwitch!;
+        media.ToggleMusic(button);
         Assert.Equal(0f, music.Volume);
         Assert.Equal(muted, button.Image!.Color);
         Assert.Equal(1, m.Prefs.GetInt("isMuteMusic"));
-        media.continueMusic();
+        media.ResumeMusic();
         Assert.Equal(0f, music.Volume);
-        media.muteMusic(button);
+        media.ToggleMusic(button);
         Assert.Equal(1f, music.Volume);
         Assert.Equal(0, m.Prefs.GetInt("isMuteMusic"));
     }

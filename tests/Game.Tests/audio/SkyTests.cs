@@ -16,7 +16,7 @@ public class SkyTests
     {
         var w = new GameWorld();
         w.Engine.LoadSceneNow("L_005");
-        var sky = pBg.BG!.GameObject;
+        var sky = w.Engine.Managers.Get<SkyDome>().GameObject;
         var stars = Stars(sky);
         Assert.Equal(700, stars.Count);
         Assert.Equal(Enumerable.Range(1, 700).Select(k => "Star " + k), stars.Select(s => s.Name));
@@ -28,7 +28,7 @@ public class SkyTests
             float scale = s.Transform.LocalScale.X;
             Assert.InRange(scale, 15f * 0.7f, 40f);
         }
-        int blinking = stars.Count(s => s.GetComponent<pStar>() is not null);
+        int blinking = stars.Count(s => s.GetComponent<BlinkingStar>() is not null);
         Assert.InRange(blinking, 60, 150);
     }
 
@@ -38,10 +38,10 @@ public class SkyTests
     public void The_sky_follows_the_camera_and_turns_by_xSlow_times_three_hundredths_of_a_degree_a_frame(float xSlow, float degrees)
     {
         var w = Level();
-        var sky = pBg.BG!.Transform;
-        var tm = pTimeManager.TM!;
+        var sky = w.Engine.Managers.Get<SkyDome>().Transform;
+        var tm = w.Engine.Managers.Get<TimeManager>();
         tm.Enabled = false;
-        tm.xSlow = xSlow;
+        tm.TimeScale = xSlow;
         w.Frames();
         var before = sky.Rotation;
         w.Frames(10);
@@ -58,29 +58,29 @@ public class SkyTests
     {
         var w = Level();
         w.Frames();
-        var star = pBg.BG!.GameObject.GetComponentsInChildren<pStar>()[0];
+        var star = w.Engine.Managers.Get<SkyDome>().GameObject.GetComponentsInChildren<BlinkingStar>()[0];
         var picture = star.GetComponent<SpriteRenderer>()!;
         star.CancelInvoke();
-        (star.f1, star.fc1, star.fc2, star.fc3) = (0, 12, 10, 13);
+        (star.swellFrame, star.swellFrames, star.holdFrames, star.fadeFrames) = (0, 12, 10, 13);
         float Scale() => star.Transform.LocalScale.X;
 
         w.Frames(11);
-        Assert.True(Scale() < star.scaleX);
+        Assert.True(Scale() < star.peakScale);
         w.Frames();
         Assert.Equal(Color.White, picture.Color);
-        Assert.Equal(star.scaleX, Scale(), 4);
+        Assert.Equal(star.peakScale, Scale(), 4);
         w.Frames(8);
-        Assert.Equal(star.scaleX, Scale(), 4);
+        Assert.Equal(star.peakScale, Scale(), 4);
         w.Frames();
-        Assert.True(Scale() < star.scaleX);
+        Assert.True(Scale() < star.peakScale);
         w.Frames(11);
-        Assert.True(Scale() > star.scale0);
-        Assert.False(star.IsInvoking("startBlink"));
+        Assert.True(Scale() > star.restScale);
+        Assert.False(star.IsInvoking("StartBlink"));
         w.Frames();
-        Assert.Equal(star.scale0, Scale(), 4);
-        Assert.Equal(star.color0, picture.Color);
-        Assert.True(star.IsInvoking("startBlink"));
-        Assert.InRange(star.dt, 2f, 8f);
+        Assert.Equal(star.restScale, Scale(), 4);
+        Assert.Equal(star.restColor, picture.Color);
+        Assert.True(star.IsInvoking("StartBlink"));
+        Assert.InRange(star.blinkDelaySeconds, 2f, 8f);
     }
 
     [Fact]
@@ -88,11 +88,11 @@ public class SkyTests
     {
         var w = Level();
         w.Frames();
-        foreach (var star in pBg.BG!.GameObject.GetComponentsInChildren<pStar>())
+        foreach (var star in w.Engine.Managers.Get<SkyDome>().GameObject.GetComponentsInChildren<BlinkingStar>())
         {
-            Assert.InRange(star.scaleX / star.scale0, 1.25f, 2.25f);
-            Assert.Equal(star.scale0, star.Transform.LocalScale.X);
-            Assert.Equal(star.color0, star.GetComponent<SpriteRenderer>()!.Color);
+            Assert.InRange(star.peakScale / star.restScale, 1.25f, 2.25f);
+            Assert.Equal(star.restScale, star.Transform.LocalScale.X);
+            Assert.Equal(star.restColor, star.GetComponent<SpriteRenderer>()!.Color);
         }
     }
 }

@@ -19,12 +19,12 @@ public class AllContentTests
         w.Frames(60);
         if (LevelScene.NumberOf(scene) is not int n) return;
 
-        Assert.Equal(n, pGame.GAME!.levelNum);
-        var level = pLevel.LEVEL!;
+        Assert.Equal(n, w.Engine.Managers.Get<LevelCycle>().LevelNumber);
+        var level = w.Engine.Managers.Get<LevelCheckpoints>();
         Assert.True(level.GameObject.ChildCount >= 1, $"{scene} has no sections");
-        Assert.Equal(level.GameObject.ChildCount, level.lAnchors.Count);
-        Assert.True(pFinish.FINISH!.Transform.Position.Z > -13.18f + 2, $"{scene}'s finish gate is too close to the start line");
-        Assert.True(pHero.HERO.IsSet() && pGround.GROUND.IsSet() && pMainMenu.MAIN_MENU.IsSet() && pTutorial.TUTORIAL.IsSet());
+        Assert.Equal(level.GameObject.ChildCount, level.CheckpointZs.Count);
+        Assert.True(w.Engine.Managers.Get<FinishGate>().Transform.Position.Z > -13.18f + 2, $"{scene}'s finish gate is too close to the start line");
+        Assert.True(w.Engine.Managers.Find<Hero>().IsSet() && w.Engine.Managers.Find<Road>().IsSet() && w.Engine.Managers.Find<MainMenu>().IsSet() && w.Engine.Managers.Find<TutorialHints>().IsSet());
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class LevelCycleTests
         w.Prefs.SetInt("lastLevelPlayed", n);
         w.Engine.LoadSceneNow("Loader");
         Assert.True(w.FramesUntil(() => w.Engine.ActiveSceneName == LevelScene.Name(n), 10));
-        Assert.True(w.FramesUntil(() => !pDim.DIM!.GameObject.ActiveSelf, 300));
+        Assert.True(w.FramesUntil(() => !w.Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf, 300));
         return w;
     }
 
@@ -21,37 +21,37 @@ public class LevelCycleTests
     public void A_level_change_dims_for_35_frames_calls_back_stays_dark_and_fades_in_over_50()
     {
         var w = Level(5);
-        var dim = pDim.DIM!;
-        var game = pGame.GAME!;
-        game.nextLevel();
+        var dim = w.Engine.Managers.Get<ScreenDimmer>();
+        var game = w.Engine.Managers.Get<LevelCycle>();
+        game.OpenNextLevel();
         Assert.True(dim.GameObject.ActiveSelf);
-        Assert.Same(dim.bg!.GameObject, w.Engine.Ui.HitTest(w.ScreenCentre));
+        Assert.Same(dim.Background!.GameObject, w.Engine.Ui.HitTest(w.ScreenCentre));
 
         int steps = 1;
         while (!w.Engine.IsSceneLoadPending) { w.Frames(); steps++; Assert.True(steps < 100); }
         Assert.Equal(35, steps);
-        Assert.Equal(1f, dim.bg.Color.A);
+        Assert.Equal(1f, dim.Background.Color.A);
         Assert.Equal(6, w.Prefs.GetInt("lastLevelPlayed"));
 
         // Dark until the level has opened and the fade-in starts 0.1 s later; taps stay caught meanwhile.
         int dark = 0;
-        while (dim.fUndim < 0)
+        while (dim.UndimFrame < 0)
         {
-            Assert.True(dim.bg.CatchesTaps, $"taps not caught {dark} frames after the callback");
+            Assert.True(dim.Background.CatchesTaps, $"taps not caught {dark} frames after the callback");
             w.Frames(); dark++;
             Assert.True(dark < 30);
         }
         Assert.Equal(6, dark); // 0.1 s after the level opened
         Assert.Equal("L_006", w.Engine.ActiveSceneName);
-        Assert.False(dim.bg.CatchesTaps);
-        Assert.Equal(1, dim.fUndim);
-        Assert.Equal(49f / 50f, dim.bg.Color.A, 4);
+        Assert.False(dim.Background.CatchesTaps);
+        Assert.Equal(1, dim.UndimFrame);
+        Assert.Equal(49f / 50f, dim.Background.Color.A, 4);
 
         int undim = 1;
         while (dim.GameObject.ActiveSelf)
         {
             w.Frames(); undim++;
-            if (undim == 10) Assert.Equal(0f, dim.tLoading!.Color.A, 5);
+            if (undim == 10) Assert.Equal(0f, dim.LoadingText!.Color.A, 5);
             Assert.True(undim < 100);
         }
         Assert.Equal(51, undim);
@@ -61,43 +61,43 @@ public class LevelCycleTests
     public void Levels_1_and_2_get_the_first_two_colours_and_later_levels_draw_without_repeating()
     {
         var w = Level(1);
-        var game = pGame.GAME!;
-        Assert.Equal(game.lColors1[0], game.colorGood);
-        Assert.Equal(game.lColors2[0], game.colorEvil);
-        Assert.Equal(game.colorGood, w.Engine.Content.Material("mBlock0").Color);
-        game.levelNum = 2;
-        game.randColors();
-        Assert.Equal((game.lColors1[1], game.lColors2[1]), (game.colorGood, game.colorEvil));
+        var game = w.Engine.Managers.Get<LevelCycle>();
+        Assert.Equal(game.GoodColors[0], game.GoodColor);
+        Assert.Equal(game.EvilColors[0], game.EvilColor);
+        Assert.Equal(game.GoodColor, w.Engine.Content.Material("mBlock0").Color);
+        game.LevelNumber = 2;
+        game.PickLevelColors();
+        Assert.Equal((game.GoodColors[1], game.EvilColors[1]), (game.GoodColor, game.EvilColor));
 
-        int n = game.lColors1.Count;
+        int n = game.GoodColors.Count;
         var seen = new HashSet<Color>();
         for (int level = 3; level < 3 + n - 2; level++)
         {
-            game.levelNum = level;
-            game.randColors();
-            Assert.True(seen.Add(game.colorGood), $"level {level} repeated {game.colorGood}");
+            game.LevelNumber = level;
+            game.PickLevelColors();
+            Assert.True(seen.Add(game.GoodColor), $"level {level} repeated {game.GoodColor}");
         }
-        Assert.DoesNotContain(game.lColors1[0], seen);
-        Assert.Empty(game.lColorIndexes1);
-        game.levelNum = 99;
-        game.randColors();
-        Assert.Equal(n - 1, game.lColorIndexes1.Count); // a new cycle of all n
+        Assert.DoesNotContain(game.GoodColors[0], seen);
+        Assert.Empty(game.GoodColorPool);
+        game.LevelNumber = 99;
+        game.PickLevelColors();
+        Assert.Equal(n - 1, game.GoodColorPool.Count); // a new cycle of all n
     }
 
     [Fact]
     public void A_restart_keeps_the_colours_and_a_reopening_draws_new_ones()
     {
         var w = Level(7);
-        var game = pGame.GAME!;
-        var before = (game.colorGood, game.colorEvil);
-        game.restartLevel();
+        var game = w.Engine.Managers.Get<LevelCycle>();
+        var before = (game.GoodColor, game.EvilColor);
+        game.RestartLevel();
         w.FramesUntil(() => w.Engine.IsSceneLoadPending, 60);
-        Assert.Equal(before, (game.colorGood, game.colorEvil));
+        Assert.Equal(before, (game.GoodColor, game.EvilColor));
         w.Frames(120);
-        int poolBefore = game.lColorIndexes1.Count;
-        game.openLevel();
+        int poolBefore = game.GoodColorPool.Count;
+        game.OpenLevel();
         w.FramesUntil(() => w.Engine.IsSceneLoadPending, 60);
-        Assert.Equal(poolBefore - 1, game.lColorIndexes1.Count);
+        Assert.Equal(poolBefore - 1, game.GoodColorPool.Count);
     }
 
     [Fact]
@@ -105,15 +105,15 @@ public class LevelCycleTests
     {
         var w = Level(12);
         w.Analytics.TakeNew();
-        pGame.GAME!.winLevel();
+        w.Engine.Managers.Get<LevelCycle>().WinLevel();
         Assert.Equal(new[] { AnalyticsEvent.Finished(true, 100, "12") }, w.Analytics.TakeNew());
-        Assert.True(pMainMenu.MAIN_MENU!.resultsMenu!.ActiveSelf);
+        Assert.True(w.Engine.Managers.Get<MainMenu>().ResultsMenu!.ActiveSelf);
 
         var last = Level(60);
         last.Analytics.TakeNew();
-        pGame.GAME!.winLevel();
+        last.Engine.Managers.Get<LevelCycle>().WinLevel();
         Assert.Empty(last.Analytics.TakeNew());
-        Assert.True(pMainMenu.MAIN_MENU!.congratsMenu!.ActiveSelf);
+        Assert.True(last.Engine.Managers.Get<MainMenu>().CongratulationsMenu!.ActiveSelf);
     }
 
     [Fact]
@@ -121,11 +121,11 @@ public class LevelCycleTests
     {
         var w = Level(7);
         w.Analytics.TakeNew();
-        pProgress.PROGRESS!.lastProgress = 42.5f;
-        pGame.GAME!.loseLevel();
+        w.Engine.Managers.Get<LevelProgressBar>().LastProgressPercent = 42.5f;
+        w.Engine.Managers.Get<LevelCycle>().LoseLevel();
         Assert.True(w.FramesUntil(() => w.Engine.IsSceneLoadPending, 60));
         Assert.Equal(new[] { AnalyticsEvent.Finished(false, 42.5f, "7"), AnalyticsEvent.Started("7") }, w.Analytics.TakeNew());
-        Assert.Equal((-1, -1f), (pGame.GAME!.continueConstr, pGame.GAME.zContinue));
+        Assert.Equal((-1, -1f), (w.Engine.Managers.Get<LevelCycle>().ContinueCheckpoint, w.Engine.Managers.Get<LevelCycle>().ContinueZ));
     }
 
     [Theory]
@@ -135,25 +135,25 @@ public class LevelCycleTests
     {
         _ = unused;
         var w = Level(5, s => s with { Platform = new FakePlatform { IsMobile = mobile } });
-        var menu = pMainMenu.MAIN_MENU!;
-        int before = menu.coinsTotal;
-        pShop.SHOP!.getCoins();
-        Assert.Equal(before + 250 * expectedClaims, menu.coinsTotal);
-        pGame.GAME!.levelNum = 5;
-        pAds.ADS!.showRewarded("continue");
-        Assert.Equal(expectedClaims == 1, pDim.DIM!.fDim >= 0);
+        var menu = w.Engine.Managers.Get<MainMenu>();
+        int before = menu.CoinsTotal;
+        w.Engine.Managers.Get<Shop>().GetRewardedCoins();
+        Assert.Equal(before + 250 * expectedClaims, menu.CoinsTotal);
+        w.Engine.Managers.Get<LevelCycle>().LevelNumber = 5;
+        w.Engine.Managers.Get<RewardedAds>().ShowRewardedVideo("continue");
+        Assert.Equal(expectedClaims == 1, w.Engine.Managers.Get<ScreenDimmer>().DimFrame >= 0);
     }
 
     [Fact]
     public void The_debug_commands_do_nothing_while_debug_mode_is_off()
     {
         var w = Level(5);
-        var game = pGame.GAME!;
-        game.nextLevelForce();
-        game.prevLevelForce();
-        game.pauseGame();
+        var game = w.Engine.Managers.Get<LevelCycle>();
+        game.SkipToNextLevel();
+        game.SkipToPreviousLevel();
+        game.TogglePause();
         w.Frames(2);
-        Assert.Equal((5, false), (game.levelNum, game.isPaused));
+        Assert.Equal((5, false), (game.LevelNumber, game.IsPaused));
         Assert.Equal("L_005", w.Engine.ActiveSceneName);
     }
 
@@ -163,8 +163,8 @@ public class LevelCycleTests
     public void Forced_level_changes_wrap_at_both_ends(int from, int to)
     {
         var w = Level(from);
-        pDebug.DEBUG!.setDebug(true);
-        if (to == 1) pGame.GAME!.nextLevelForce(); else pGame.GAME!.prevLevelForce();
+        w.Engine.Managers.Get<DebugMode>().SetEnabled(true);
+        if (to == 1) w.Engine.Managers.Get<LevelCycle>().SkipToNextLevel(); else w.Engine.Managers.Get<LevelCycle>().SkipToPreviousLevel();
         w.Frames(2);
         Assert.Equal(LevelScene.Name(to), w.Engine.ActiveSceneName);
     }

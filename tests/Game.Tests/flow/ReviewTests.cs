@@ -27,11 +27,11 @@ public class ReviewTests
     public void Levels_1_and_2_and_restarts_never_ask_for_a_review()
     {
         var (w, review) = Start(1, ReviewErrorCode.NoError);
-        OpenAndLog(w, () => pGame.GAME!.nextLevel());      // level 2
-        OpenAndLog(w, () => pGame.GAME!.restartLevel());   // level 2 again
+        OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().OpenNextLevel());      // level 2
+        OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().RestartLevel());   // level 2 again
         Assert.Equal(0, review.ClientsCreated);
-        pGame.GAME!.levelNum = 5;
-        OpenAndLog(w, () => pGame.GAME!.restartLevel());   // a restart of level 5
+        w.Engine.Managers.Get<LevelCycle>().LevelNumber = 5;
+        OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().RestartLevel());   // a restart of level 5
         Assert.Equal(0, review.ClientsCreated);
     }
 
@@ -39,21 +39,21 @@ public class ReviewTests
     public void A_failed_request_logs_both_lines_and_tries_again_at_the_next_opening()
     {
         var (w, review) = Start(3, ReviewErrorCode.StoreUnavailable);
-        var log = OpenAndLog(w, () => pGame.GAME!.nextLevel());
+        var log = OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().OpenNextLevel());
         Assert.Equal(new[] { "IAR: requestReviewFlow [start]", "IAR: requestReviewFlow: [FAIL]: StoreUnavailable" }, log);
-        OpenAndLog(w, () => pGame.GAME!.nextLevel());
+        OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().OpenNextLevel());
         Assert.Equal(2, review.ClientsCreated);
-        Assert.False(pGame.GAME!.isIAR_shown);
+        Assert.False(w.Engine.Managers.Get<LevelCycle>().HasShownReviewPrompt);
     }
 
     [Fact]
     public void After_one_success_no_further_request_is_made_in_the_run()
     {
         var (w, review) = Start(3, ReviewErrorCode.NoError);
-        var log = OpenAndLog(w, () => pGame.GAME!.nextLevel());
+        var log = OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().OpenNextLevel());
         Assert.Equal(new[] { "IAR: requestReviewFlow [start]", "IAR: launchReviewFlow [start]" }, log);
-        Assert.True(pGame.GAME!.isIAR_shown);
-        OpenAndLog(w, () => pGame.GAME!.nextLevel());
+        Assert.True(w.Engine.Managers.Get<LevelCycle>().HasShownReviewPrompt);
+        OpenAndLog(w, () => w.Engine.Managers.Get<LevelCycle>().OpenNextLevel());
         Assert.Equal(1, review.ClientsCreated);
     }
 }

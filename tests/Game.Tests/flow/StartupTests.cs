@@ -42,9 +42,9 @@ public class StartupTests
     {
         var w = new GameWorld().StartApp();
         RunUntilLevel(w, "L_001");
-        var dim = pDim.DIM!;
+        var dim = w.Engine.Managers.Get<ScreenDimmer>();
         Assert.True(dim.GameObject.ActiveSelf);
-        Assert.Equal(1f, dim.bg!.Color.A);
+        Assert.Equal(1f, dim.Background!.Color.A);
         Assert.True(w.FramesUntil(() => !dim.GameObject.ActiveSelf, 200));
         Assert.InRange(w.Engine.Clock.Time, 1.25 + 50 / 60.0, 1.25 + 56 / 60.0);
     }

@@ -5,12 +5,12 @@ namespace Slingfall.Game.Tests.hero;
 public class AnimTests
 {
     /// <summary>An object with a clip player holding the half-second burst clip (30 frames), and the wrapper.</summary>
-    static (pAnim Anim, ClipPlayer Player) Animated(HeroLevel level)
+    static (Animator Anim, ClipPlayer Player) Animated(HeroLevel level)
     {
         var o = level.Engine.CreateObject("Animated");
         var player = o.AddComponent<ClipPlayer>();
         player.Clips.Add(level.Engine.Content.Clip("aHeroBurst"));
-        return (o.AddComponent<pAnim>(), player);
+        return (o.AddComponent<Animator>(), player);
     }
 
     [Theory]
@@ -22,10 +22,10 @@ public class AnimTests
         var level = new HeroLevel();
         var (anim, player) = Animated(level);
 
-        anim.gotoAndStop("aHeroBurst", frame);
+        anim.GoToFrameAndStop("aHeroBurst", frame);
         level.World.Frames(5);
 
-        Assert.Equal(30f, anim.lastAnimLen, 4);
+        Assert.Equal(30f, anim.LastClipLengthFrames, 4);
         Assert.Equal("aHeroBurst", player.Current!.Name);
         Assert.Equal(0.5f * normalisedTime, player.Time, 4);
         Assert.Equal(0f, player.Speed);
@@ -36,14 +36,14 @@ public class AnimTests
     {
         var level = new HeroLevel();
         var (anim, player) = Animated(level);
-        anim.playAnim("aHeroBurst", 1);
+        anim.Play("aHeroBurst", 1);
         level.World.Frames(6);
-        anim.stopAnim();
+        anim.Stop();
         float stoppedAt = player.Time;
         level.World.Frames(6);
         Assert.Equal(stoppedAt, player.Time);
 
-        anim.setAnimSpeed(1);
+        anim.SetSpeed(1);
         level.World.Frames(6);
 
         Assert.Equal(stoppedAt + 0.1f, player.Time, 3);
@@ -54,24 +54,24 @@ public class AnimTests
     {
         var level = new HeroLevel();
         var (anim, _) = Animated(level);
-        anim.getAnimLen("aHeroBurst");
+        anim.GetClipLengthFrames("aHeroBurst");
 
-        Assert.Equal(0, anim.getAnimLen("aNothing"));
-        Assert.Equal(0, anim.lastAnimLen);
+        Assert.Equal(0, anim.GetClipLengthFrames("aNothing"));
+        Assert.Equal(0, anim.LastClipLengthFrames);
     }
 
     [Fact]
     public void Without_a_player_every_operation_does_nothing()
     {
         var level = new HeroLevel();
-        var anim = level.Engine.CreateObject("Plain").AddComponent<pAnim>();
+        var anim = level.Engine.CreateObject("Plain").AddComponent<Animator>();
 
-        anim.playAnim("aHeroBurst", 1);
-        anim.stopAnim();
-        anim.setAnimSpeed(2);
-        anim.gotoAndStop("aHeroBurst", 3);
+        anim.Play("aHeroBurst", 1);
+        anim.Stop();
+        anim.SetSpeed(2);
+        anim.GoToFrameAndStop("aHeroBurst", 3);
 
-        Assert.Null(anim.animator);
-        Assert.Equal(0, anim.getAnimLen("aHeroBurst"));
+        Assert.Null(anim.Player);
+        Assert.Equal(0, anim.GetClipLengthFrames("aHeroBurst"));
     }
 }

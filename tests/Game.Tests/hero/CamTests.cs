@@ -13,7 +13,7 @@ public class CamTests
         var cam = level.Cam.Transform;
         var heroParent = level.Hero.Transform.Parent!;
         Assert.Equal(heroParent.Position.Z - 6, cam.Position.Z, 4);
-        float dz = level.Cam.dz;
+        float dz = level.Cam.FollowOffsetZ;
         var start = cam.Position;
 
         level.World.Frames(30);
@@ -43,17 +43,17 @@ public class CamTests
         level.World.Frames(6);
         var hero = level.Hero;
         var cam = level.Cam;
-        float finishZ = pFinish.FINISH!.Transform.Position.Z;
+        float finishZ = level.Engine.Managers.Get<FinishGate>().Transform.Position.Z;
 
         level.Body.Velocity = Vector3.Zero;
         level.Place(hero.Transform.Position with { Z = finishZ - 10.5f });
         level.Step();
-        Assert.True(cam.isActive);
+        Assert.True(cam.IsFollowing);
         float held = cam.Transform.Position.Z;
 
         level.Place(hero.Transform.Position with { Z = finishZ - 9.5f });
         level.Step();
-        Assert.False(cam.isActive);
+        Assert.False(cam.IsFollowing);
         Assert.Equal(held, cam.Transform.Position.Z);
 
         level.Place(hero.Transform.Position with { Z = finishZ - 30 });
@@ -73,10 +73,10 @@ public class CamTests
         level.World.Frames(3);
 
         level.Place(level.Hero.Transform.Position with { X = heroX });
-        level.Cam.stepFollow(false);
+        level.Cam.StepFollow(false);
 
-        Assert.Equal(skyX, level.Cam.sky!.Transform.Position.X, 4);
-        Assert.Equal(starsX, level.Cam.stars!.Transform.Position.X, 4);
+        Assert.Equal(skyX, level.Cam.Sky!.Transform.Position.X, 4);
+        Assert.Equal(starsX, level.Cam.Stars!.Transform.Position.X, 4);
     }
 
     [Theory]
@@ -116,10 +116,10 @@ public class CamTests
         var level = new HeroLevel();
         var first = level.Cam;
 
-        var second = level.Engine.CreateObject("Second Camera").AddComponent<pCam>();
+        var second = level.Engine.CreateObject("Second Camera").AddComponent<FollowCamera>();
         level.World.Frames();
 
-        Assert.Same(first, pCam.CAM);
+        Assert.Same(first, level.Engine.Managers.Find<FollowCamera>());
         Assert.False(second.IsSet());
         Assert.True(first.IsSet());
     }

@@ -23,10 +23,10 @@ public class HeroAimTests
         level.Aim(new Vector2(0, -100));
         var hero = level.Hero;
 
-        Near(0.5f, hero.aimLen);
-        Near(3.5f, hero.aimPower);
-        Near(new Vector3(0, -1.428571f, 0), new Vector3(hero.vAim, 0));
-        Assert.True(hero.aimArrow!.ActiveSelf);
+        Near(0.5f, hero.AimStrength);
+        Near(3.5f, hero.LaunchPower);
+        Near(new Vector3(0, -1.428571f, 0), new Vector3(hero.AimDrag, 0));
+        Assert.True(hero.AimArrow!.ActiveSelf);
         var scale = level.Arrow.LocalScale;
         Near(0.5f, scale.X);
         Near(0.875f, scale.Y);
@@ -41,8 +41,8 @@ public class HeroAimTests
 
         level.World.Up();
 
-        Assert.True(hero.isLaunched);
-        Assert.False(hero.aimArrow.ActiveSelf);
+        Assert.True(hero.IsLaunched);
+        Assert.False(hero.AimArrow.ActiveSelf);
         Near(new Vector3(0, 0, 26.25f), level.Body.Velocity);
         Assert.Null(hero.GetComponent<SpringJoint>());
         var sound = Assert.Single(level.Sounds());
@@ -62,7 +62,7 @@ public class HeroAimTests
 
         level.Fling(new Vector2(0, -pixels));
 
-        Assert.Equal(speed > 0, level.Hero.isLaunched);
+        Assert.Equal(speed > 0, level.Hero.IsLaunched);
         if (speed > 0) Near(new Vector3(0, 0, speed), level.Body.Velocity);
         else Assert.NotNull(level.Hero.GetComponent<SpringJoint>());
     }
@@ -77,8 +77,8 @@ public class HeroAimTests
 
         level.World.Up();
 
-        Assert.False(level.Hero.isLaunched);
-        Assert.Equal(0, level.Hero.aimLen);
+        Assert.False(level.Hero.IsLaunched);
+        Assert.Equal(0, level.Hero.AimStrength);
     }
 
     [Theory]
@@ -118,30 +118,30 @@ public class HeroAimTests
     {
         var level = new HeroLevel();
         level.World.Frames(3);
-        var menu = pMainMenu.MAIN_MENU!.GetComponent<ClipPlayer>()!;
-        var tutorial = pTutorial.TUTORIAL!;
-        Assert.False(level.Hero.isPlay);
-        Assert.False(pGround.GROUND!.isPlay);
+        var menu = level.Engine.Managers.Get<MainMenu>().GetComponent<ClipPlayer>()!;
+        var tutorial = level.Engine.Managers.Get<TutorialHints>();
+        Assert.False(level.Hero.IsPlaying);
+        Assert.False(level.Engine.Managers.Get<Road>().IsPlaying);
 
         level.World.Down(level.World.ScreenCentre);
 
-        Assert.True(level.Hero.isPlay);
-        Assert.True(pGround.GROUND.isPlay);
+        Assert.True(level.Hero.IsPlaying);
+        Assert.True(level.Engine.Managers.Find<Road>().IsPlaying);
         Assert.Equal("aMainMenu_Hide", menu.Current!.Name);
-        Assert.True(level.Hero.startCircle!.isPlay);
-        Assert.True(tutorial.isPlay);
-        Assert.False(tutorial.tut01!.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.True(level.Hero.StartCircle!.IsFading);
+        Assert.True(tutorial.IsFading);
+        Assert.False(tutorial.FlingHint!.GetComponent<ClipPlayer>()!.Enabled);
         level.World.Up();
         level.World.Frames(10);
         float hidden = menu.Time;
-        float alpha = tutorial.lTexts[0].Color.A;
+        float alpha = tutorial.HintTexts[0].Color.A;
 
         level.World.Down(level.World.ScreenCentre);
         level.World.Up();
 
         // Nothing started again: the menu's hide clip runs on, the hints keep fading.
         Assert.True(menu.Time >= hidden);
-        Assert.True(tutorial.lTexts[0].Color.A < alpha);
+        Assert.True(tutorial.HintTexts[0].Color.A < alpha);
     }
 
     [Fact]
@@ -150,24 +150,24 @@ public class HeroAimTests
         var level = new HeroLevel();
         level.World.Frames(3);
         var hero = level.Hero;
-        hero.vAim = new Vector2(0, -1);
-        var menu = pMainMenu.MAIN_MENU!;
-        menu.blockTap = true;
+        hero.AimDrag = new Vector2(0, -1);
+        var menu = level.Engine.Managers.Get<MainMenu>();
+        menu.IsTouchBlocked = true;
 
         level.World.Down(level.World.ScreenCentre);
 
-        Assert.Equal(new Vector2(0, -1), hero.vAim);
-        Assert.False(hero.aimArrow!.ActiveSelf);
-        Assert.False(hero.isPlay);
+        Assert.Equal(new Vector2(0, -1), hero.AimDrag);
+        Assert.False(hero.AimArrow!.ActiveSelf);
+        Assert.False(hero.IsPlaying);
 
-        menu.blockTap = false;
+        menu.IsTouchBlocked = false;
         level.World.Move(new Vector2(0, -70));
         level.World.Up();
 
         // The old pull plus the new movement: (0, -1 - 1) drag units.
-        Near(0.7f, hero.aimLen);
+        Near(0.7f, hero.AimStrength);
         Near(new Vector3(0, 0, (0.7f * 5 + 1) * 7.5f), level.Body.Velocity);
-        Assert.False(hero.isPlay);
+        Assert.False(hero.IsPlaying);
     }
 
     [Fact]
@@ -181,6 +181,6 @@ public class HeroAimTests
 
         for (int i = 0; i < 10; i++) level.World.Move(new Vector2(0, -10));
 
-        Near(0.5f, level.Hero.aimLen);
+        Near(0.5f, level.Hero.AimStrength);
     }
 }

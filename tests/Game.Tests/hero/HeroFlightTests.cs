@@ -24,17 +24,17 @@ public class HeroFlightTests
         level.Place(BehindTheCamera(level));
         level.Step();
 
-        Assert.True(hero.isDead);
-        Assert.False(hero.isActive);
+        Assert.True(hero.IsDead);
+        Assert.False(hero.IsControllable);
         Assert.Null(hero.GetComponent<RigidBody>());
         Assert.Null(hero.GetComponent<SpringJoint>());
-        Assert.False(hero.bodyObj!.ActiveSelf);
-        Assert.True(hero.partsObj!.ActiveSelf);
-        var parts = hero.partsObj.GetComponentsInChildren<pPart>();
+        Assert.False(hero.BodyModel!.ActiveSelf);
+        Assert.True(hero.BurstParts!.ActiveSelf);
+        var parts = hero.BurstParts.GetComponentsInChildren<BodyPart>();
         Assert.NotEmpty(parts);
-        foreach (var part in parts) Assert.Equal(pGame.GAME!.colorEvil, part.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        foreach (var part in parts) Assert.Equal(level.Engine.Managers.Get<LevelCycle>().EvilColor, part.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
         Assert.Contains(("mBeeDie", 0.55f), level.Sounds());
-        Assert.True(hero.IsInvoking("loseLevel"));
+        Assert.True(hero.IsInvoking("LoseLevel"));
         Assert.True(level.Engine.Render.Fog.Enabled);
         Assert.Equal(0f, level.Engine.Render.Fog.Density);
     }
@@ -49,12 +49,12 @@ public class HeroFlightTests
         level.Place(hero.Transform.Position with { Y = -1 });
         level.Step();
 
-        Assert.True(hero.isDead);
+        Assert.True(hero.IsDead);
         Assert.NotNull(hero.GetComponent<RigidBody>());
-        Assert.True(hero.bodyObj!.ActiveSelf);
-        Assert.False(hero.partsObj!.ActiveSelf);
+        Assert.True(hero.BodyModel!.ActiveSelf);
+        Assert.False(hero.BurstParts!.ActiveSelf);
         Assert.DoesNotContain(level.Sounds(), s => s.Name == "mBeeDie");
-        Assert.True(hero.IsInvoking("loseLevel"));
+        Assert.True(hero.IsInvoking("LoseLevel"));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class HeroFlightTests
         level.World.Frames(3);
         level.Body.Velocity = new Vector3(5, 2, 10);
 
-        level.Hero.die(false, true);
+        level.Hero.Die(false, true);
 
         Near(new Vector3(1, 2, 2), level.Body.Velocity);
     }
@@ -80,10 +80,10 @@ public class HeroFlightTests
 
         Assert.Null(level.Hero.GetComponent<RigidBody>());
         level.Sounds();
-        level.Hero.die(true, false);
-        level.Hero.finish();
+        level.Hero.Die(true, false);
+        level.Hero.Finish();
         Assert.Empty(level.Sounds());
-        Assert.False(level.Hero.isFinished);
+        Assert.False(level.Hero.HasFinished);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class HeroFlightTests
             level.World.Frames();
             Assert.True(level.Hero.Transform.Position.Y <= 1 + 30 * 0.02f + 1e-3f, $"height {level.Hero.Transform.Position.Y}");
         }
-        Assert.False(level.Hero.isDead);
+        Assert.False(level.Hero.IsDead);
     }
 
     [Fact]
@@ -115,20 +115,20 @@ public class HeroFlightTests
         level.World.Frames(2);
         var hero = level.Hero;
 
-        hero.finish();
+        hero.Finish();
         double finishedAt = level.Clock.Time;
 
-        Assert.True(hero.isFinished);
-        Assert.False(hero.aimArrow!.ActiveSelf);
+        Assert.True(hero.HasFinished);
+        Assert.False(hero.AimArrow!.ActiveSelf);
         Assert.Contains(("mAchieve01", 0.45f), level.Sounds());
-        Assert.Equal("aMainMenu_bSkip", pMainMenu.MAIN_MENU!.GetComponent<ClipPlayer>()!.Current!.Name);
+        Assert.Equal("aMainMenu_bSkip", level.Engine.Managers.Get<MainMenu>().GetComponent<ClipPlayer>()!.Current!.Name);
         level.World.Frames(3);
         Assert.InRange(level.Body.Velocity.Length(), 24.5f, 25.5f);
-        hero.die(true, false);
-        Assert.False(hero.isDead);
-        Assert.True(level.World.FramesUntil(() => hero.isWinLevel, 400));
+        hero.Die(true, false);
+        Assert.False(hero.IsDead);
+        Assert.True(level.World.FramesUntil(() => hero.HasWonLevel, 400));
         Assert.InRange(level.Clock.Time - finishedAt, 3.5, 3.5 + 1 / 60.0 + 1e-6);
-        Assert.False(hero.IsInvoking("winLevel"));
+        Assert.False(hero.IsInvoking("WinLevel"));
     }
 
     [Fact]
@@ -137,17 +137,17 @@ public class HeroFlightTests
         var level = new HeroLevel();
         level.World.Frames(3);
         var hero = level.Hero;
-        hero.skipFinish();
-        Assert.False(hero.isWinLevel);
+        hero.SkipFinish();
+        Assert.False(hero.HasWonLevel);
 
-        hero.finish();
+        hero.Finish();
         level.World.Analytics.TakeNew();
-        hero.skipFinish();
+        hero.SkipFinish();
 
-        Assert.True(hero.isWinLevel);
-        Assert.False(hero.IsInvoking("winLevel"));
+        Assert.True(hero.HasWonLevel);
+        Assert.False(hero.IsInvoking("WinLevel"));
         level.World.Frames(300);
-        hero.skipFinish();
+        hero.SkipFinish();
         var won = Assert.Single(level.World.Analytics.TakeNew(), e => e.Kind == AnalyticsEvent.FinishedKind);
         Assert.True(won.Completed);
     }
@@ -159,7 +159,7 @@ public class HeroFlightTests
         level.World.Frames(3);
         var fog = level.Engine.Render.Fog;
 
-        level.Hero.finish();
+        level.Hero.Finish();
         level.World.Frames(60);
         Assert.True(fog.Enabled);
         Assert.Equal(0f, fog.Density);
@@ -174,27 +174,27 @@ public class HeroFlightTests
     }
 
     [Theory]
-    [InlineData(1, false, 1, "showInfo2")]
-    [InlineData(1, true, 1, "showInfo2")]
-    [InlineData(2, true, 1, "showInfo1")]
-    [InlineData(2, true, 3, "showInfo1")]
-    [InlineData(2, true, 4, "loseLevel")]
-    [InlineData(3, false, 1, "loseLevel")]
-    [InlineData(4, true, 2, "showInfo1")]
-    [InlineData(4, true, 3, "loseLevel")]
-    [InlineData(5, true, 1, "loseLevel")]
+    [InlineData(1, false, 1, "ShowFlingHint")]
+    [InlineData(1, true, 1, "ShowFlingHint")]
+    [InlineData(2, true, 1, "ShowHazardHint")]
+    [InlineData(2, true, 3, "ShowHazardHint")]
+    [InlineData(2, true, 4, "LoseLevel")]
+    [InlineData(3, false, 1, "LoseLevel")]
+    [InlineData(4, true, 2, "ShowHazardHint")]
+    [InlineData(4, true, 3, "LoseLevel")]
+    [InlineData(5, true, 1, "LoseLevel")]
     public void Deaths_on_the_first_levels_show_a_hint_screen_instead_of_losing(int levelNum, bool isEvil, int deathOnLevel, string expected)
     {
         var level = new HeroLevel(levelNum);
         level.World.Frames(3);
-        pGame.GAME!.dieOnLevel = deathOnLevel - 1;
+        level.Engine.Managers.Get<LevelCycle>().DeathsOnLevel = deathOnLevel - 1;
 
-        level.Hero.die(isEvil, false);
+        level.Hero.Die(isEvil, false);
 
-        foreach (var call in new[] { "loseLevel", "showInfo1", "showInfo2" })
+        foreach (var call in new[] { "LoseLevel", "ShowHazardHint", "ShowFlingHint" })
             Assert.Equal(call == expected, level.Hero.IsInvoking(call));
-        if (levelNum is >= 2 and <= 4 && isEvil) Assert.Equal(deathOnLevel, pGame.GAME.dieOnLevel);
-        else Assert.Equal(deathOnLevel - 1, pGame.GAME.dieOnLevel);
+        if (levelNum is >= 2 and <= 4 && isEvil) Assert.Equal(deathOnLevel, level.Engine.Managers.Get<LevelCycle>().DeathsOnLevel);
+        else Assert.Equal(deathOnLevel - 1, level.Engine.Managers.Get<LevelCycle>().DeathsOnLevel);
     }
 
     [Fact]
@@ -202,21 +202,21 @@ public class HeroFlightTests
     {
         var level = new HeroLevel();
         level.World.Frames(3);
-        var game = pGame.GAME!;
+        var game = level.Engine.Managers.Get<LevelCycle>();
         var first = level.Hero;
-        game.zContinue = 20;
-        game.continueConstr = 1;
+        game.ContinueZ = 20;
+        game.ContinueCheckpoint = 1;
 
         // The level scene opens again, as a continue opens it; the level cycle survives and carries the checkpoint.
         level.Engine.LoadScene(LevelScene.Name(5));
 
-        Assert.True(level.World.FramesUntil(() => pHero.HERO != first && pHero.HERO.IsSet(), 5));
+        Assert.True(level.World.FramesUntil(() => level.Engine.Managers.Find<Hero>() != first && level.Engine.Managers.Find<Hero>().IsSet(), 5));
         var hero = level.Hero;
         Assert.Equal(20, hero.Transform.Parent!.Position.Z);
         Assert.Equal(20, hero.GetComponent<SpringJoint>()!.Anchor.Z);
         Assert.Equal(14, level.Cam.Transform.Position.Z, 4);
-        Assert.Equal(-6, level.Cam.dz, 4);
-        Assert.Equal(-1, game.zContinue);
-        Assert.Equal(-1, game.continueConstr);
+        Assert.Equal(-6, level.Cam.FollowOffsetZ, 4);
+        Assert.Equal(-1, game.ContinueZ);
+        Assert.Equal(-1, game.ContinueCheckpoint);
     }
 }

@@ -51,7 +51,7 @@ public class HeroImpactTests
     {
         var level = Level();
 
-        level.Hero.onCollision(Contact(level, colliderName, bodyName, mass, impulse));
+        level.Hero.PlayImpactSound(Contact(level, colliderName, bodyName, mass, impulse));
 
         var played = level.Sounds();
         if (sound is null) Assert.Empty(played);
@@ -69,14 +69,14 @@ public class HeroImpactTests
         var level = Level();
         var hit = Contact(level, "Ball", "Ball", 1, 40);
 
-        level.Hero.onCollision(hit);
-        level.Hero.onCollision(hit);
+        level.Hero.PlayImpactSound(hit);
+        level.Hero.PlayImpactSound(hit);
         level.World.Frames(5);
-        level.Hero.onCollision(hit);
+        level.Hero.PlayImpactSound(hit);
         Assert.Single(level.Sounds());
 
         level.World.Frames(3);
-        level.Hero.onCollision(hit);
+        level.Hero.PlayImpactSound(hit);
         Assert.Single(level.Sounds());
     }
 
@@ -84,10 +84,10 @@ public class HeroImpactTests
     public void A_dead_hero_hears_no_impacts()
     {
         var level = Level();
-        level.Hero.die(false, true);
+        level.Hero.Die(false, true);
         level.Sounds();
 
-        level.Hero.onCollision(Contact(level, "RoadBorder", null, 0, 100));
+        level.Hero.PlayImpactSound(Contact(level, "RoadBorder", null, 0, 100));
 
         Assert.Empty(level.Sounds());
     }

@@ -22,15 +22,15 @@ sealed class HeroLevel
     public GameWorld World { get; }
     public Engine Engine => World.Engine;
     public GameClock Clock => Engine.Clock;
-    public pHero Hero => pHero.HERO!;
+    public Hero Hero => Engine.Managers.Get<Hero>();
     public RigidBody Body => Hero.GetComponent<RigidBody>()!;
-    public Transform Arrow => Hero.aimArrow!.Transform;
-    public pCam Cam => pCam.CAM!;
-    public pTimeManager TM => pTimeManager.TM!;
+    public Transform Arrow => Hero.AimArrow!.Transform;
+    public FollowCamera Cam => Engine.Managers.Get<FollowCamera>();
+    public TimeManager TM => Engine.Managers.Get<TimeManager>();
 
     /// <summary>The sounds played since the previous call, with the volumes their callers passed.</summary>
     public List<(string Name, float Volume)> Sounds() =>
-        (pMedia.media() ?? throw new InvalidOperationException("The level has no pMedia: its scene needs the Media prefab.")).TakePlayed();
+        (Engine.Managers.Find<SoundManager>() ?? throw new InvalidOperationException("The level has no SoundManager: its scene needs the Media prefab.")).TakePlayed();
 
     /// <summary>Puts the hero somewhere at once; the next physics step sees it there.</summary>
     public void Place(Vector3 position) => Hero.Transform.Position = position;

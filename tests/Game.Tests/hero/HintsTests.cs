@@ -11,17 +11,17 @@ public class HintsTests
     {
         var level = new HeroLevel();
         level.World.Frames(3);
-        var circle = level.Hero.startCircle!;
-        var fade = circle.mStartCircleFade!;
+        var circle = level.Hero.StartCircle!;
+        var fade = circle.FadeMaterial!;
         fade.Color = fade.Color.WithAlpha(0.3f);
 
-        circle.startPlay();
+        circle.StartPlay();
 
         Assert.Same(fade, circle.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(1f, fade.Color.A);
         level.World.Frames(10);
         Assert.Equal(0.8f, fade.Color.A, 4);
-        circle.startPlay();
+        circle.StartPlay();
         Assert.Equal(0.8f, fade.Color.A, 4);
         level.World.Frames(40);
         Assert.False(circle.IsSet());
@@ -32,25 +32,25 @@ public class HintsTests
     {
         var level = new HeroLevel();
         level.World.Frames(3);
-        var tutorial = pTutorial.TUTORIAL!;
-        var text = tutorial.lTexts[0];
-        var sprite = tutorial.lSprites[0];
+        var tutorial = level.Engine.Managers.Get<TutorialHints>();
+        var text = tutorial.HintTexts[0];
+        var sprite = tutorial.HintSprites[0];
         text.Color = text.Color.WithAlpha(0.5f);
         sprite.Color = sprite.Color.WithAlpha(0.5f);
 
-        tutorial.startLevel();
+        tutorial.StartLevel();
 
         Assert.Equal(1f, text.Color.A);
         Assert.Equal(1f, sprite.Color.A);
-        Assert.True(tutorial.tut01!.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.True(tutorial.FlingHint!.GetComponent<ClipPlayer>()!.Enabled);
 
-        tutorial.startPlay();
+        tutorial.StartPlay();
         var pose = sprite.Transform.LocalPosition;
         level.World.Frames(100);
-        tutorial.startPlay();
+        tutorial.StartPlay();
 
-        Assert.False(tutorial.tut01.GetComponent<ClipPlayer>()!.Enabled);
-        Assert.False(tutorial.tut02!.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.False(tutorial.FlingHint.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.False(tutorial.AirFlingHint!.GetComponent<ClipPlayer>()!.Enabled);
         Assert.Equal(pose, sprite.Transform.LocalPosition);
         Assert.Equal(-0.8f, text.Color.A, 3);
         Assert.Equal(-0.8f, sprite.Color.A, 3);

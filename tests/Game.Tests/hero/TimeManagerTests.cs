@@ -31,7 +31,7 @@ public class TimeManagerTests
         Near(0.24f, level.Clock.TimeScale, "first recovery step, inside the launch");
         foreach (var expected in new[] { 0.43f, 0.62f, 0.81f, 1f }) Near(expected, Frame(level), "recovery");
         Assert.Equal(1f, Frame(level));
-        Assert.Equal(-1, level.TM.fFast);
+        Assert.Equal(-1, level.TM.RecoveryFrame);
     }
 
     [Fact]
@@ -39,11 +39,11 @@ public class TimeManagerTests
     {
         var level = new HeroLevel();
         var tm = level.TM;
-        tm.slowTime();
+        tm.StartSlowMotion();
         Frame(level); Frame(level);
         Near(0.2233f, Frame(level), "third slow-down frame");
 
-        tm.resetTime(false);
+        tm.ResetTimeScale(false);
 
         Near(0.3787f, level.Clock.TimeScale, "first step");
         foreach (var expected in new[] { 0.5340f, 0.6893f, 0.8447f, 1f }) Near(expected, Frame(level), "recovery");
@@ -54,30 +54,30 @@ public class TimeManagerTests
     {
         var level = new HeroLevel();
         var tm = level.TM;
-        tm.slowTime();
+        tm.StartSlowMotion();
         for (int i = 0; i < 20; i++) Frame(level);
-        tm.resetTime(false);
+        tm.ResetTimeScale(false);
         Frame(level);
 
-        tm.slowTime();
-        Assert.Equal(-1, tm.fFast);
+        tm.StartSlowMotion();
+        Assert.Equal(-1, tm.RecoveryFrame);
         Near(0.25f, Frame(level), "the ramp starts again at its top");
         Frame(level);
 
-        tm.resetTime(true);
+        tm.ResetTimeScale(true);
 
         Assert.Equal(1f, level.Clock.TimeScale);
         Assert.Equal(0.02f, level.Clock.FixedDeltaTime);
         Assert.Equal(1f, Frame(level));
-        Assert.Equal(-1, tm.fSlow);
+        Assert.Equal(-1, tm.SlowDownFrame);
     }
 
     [Fact]
     public void The_base_step_is_the_engine_step_read_at_creation()
     {
         var level = new HeroLevel();
-        Assert.Equal(0.02f, level.TM.fixedDeltaTime0);
-        level.TM.slowTime();
+        Assert.Equal(0.02f, level.TM.BaseFixedDeltaTime);
+        level.TM.StartSlowMotion();
         for (int i = 0; i < 20; i++) Frame(level);
         Near(0.001f, level.Clock.FixedDeltaTime, "slowest step");
     }

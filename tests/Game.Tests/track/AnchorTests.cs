@@ -66,7 +66,7 @@ public class AnchorTests
         Assert.Equal(new[] { false, false }, Members(stage));
         stage.Frames();
         Assert.Equal(new[] { true, true }, Members(stage));
-        Assert.True(stage.Find("/Group/AnchorB").GetComponent<pAnchorB>()!.isActive);
+        Assert.True(stage.Find("/Group/AnchorB").GetComponent<GroupMarker>()!.IsGroupActive);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class AnchorTests
         var stage = new TrackStage("""
             { "name": "Group", "position": [0, 0.5, 120], "children": [
               { "name": "First" },
-              { "name": "Marker", "components": [ { "type": "SpriteRenderer", "sprite": "circle" }, { "type": "pAnchorB" } ] },
+              { "name": "Marker", "components": [ { "type": "SpriteRenderer", "sprite": "circle" }, { "type": "GroupMarker" } ] },
               { "name": "Last" }
             ] }
             """, levelNum: 42);

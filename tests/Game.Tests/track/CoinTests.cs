@@ -9,28 +9,28 @@ namespace Slingfall.Game.Tests.Track;
 public class CoinTests
 {
     // Over the tile at column 6 (x = 0.75) of the row at z = -8.25.
-    static (TrackStage Stage, pCoin Coin) CoinOnRoad()
+    static (TrackStage Stage, Coin Coin) CoinOnRoad()
     {
         var stage = new TrackStage("""{ "prefab": "Coin", "position": [0.75, 0, -8.25] }""");
         stage.Frames();
-        stage.Ground.stepGen();
-        stage.Ground.collapser!.Transform.Position = new Vector3(0, 100, 0);
+        stage.Ground.StepGenerator();
+        stage.Ground.CollapseTrigger!.Transform.Position = new Vector3(0, 100, 0);
         stage.Steps(2);
-        return (stage, stage.Find("/Coin").GetComponent<pCoin>()!);
+        return (stage, stage.Find("/Coin").GetComponent<Coin>()!);
     }
 
-    static void Drop(TrackStage stage, pBlock block)
+    static void Drop(TrackStage stage, RoadBlock block)
     {
         foreach (var c in new[] { -1.5f, 1.5f })
         {
-            stage.Ground.getBlock(block.posInit + new Vector3(c, 0, 0)).destroy();
-            stage.Ground.getBlock(block.posInit + new Vector3(0, 0, c)).destroy();
+            stage.Ground.GetBlock(block.GridPosition + new Vector3(c, 0, 0)).DestroyObject();
+            stage.Ground.GetBlock(block.GridPosition + new Vector3(0, 0, c)).DestroyObject();
         }
-        block.planCollapse(true);
+        block.PlanCollapse(true);
         stage.Steps(90);
     }
 
-    static void Touch(TrackStage stage, pCoin coin)
+    static void Touch(TrackStage stage, Coin coin)
     {
         stage.Hero.Position = coin.Transform.Position;
         stage.Steps(2);
@@ -42,10 +42,10 @@ public class CoinTests
     public void A_coin_falls_once_the_block_under_it_leaves_its_volume()
     {
         var (stage, coin) = CoinOnRoad();
-        Assert.False(coin.isFall);
+        Assert.False(coin.IsFalling);
         Drop(stage, stage.Block(6, -8.25f)!);
         var body = coin.GetComponent<RigidBody>()!;
-        Assert.True(coin.isFall);
+        Assert.True(coin.IsFalling);
         Assert.True(body.UseGravity);
         Assert.False(body.IsKinematic);
         Assert.Equal(0, coin.GetComponent<ClipPlayer>()!.Speed);
@@ -56,14 +56,14 @@ public class CoinTests
     public void The_hero_takes_a_coin_once_with_its_sound_and_the_coin_goes_after_its_clip()
     {
         var (stage, coin) = CoinOnRoad();
-        var menu = pMainMenu.MAIN_MENU!;
+        var menu = stage.Engine.Managers.Get<MainMenu>();
         Touch(stage, coin);
         Touch(stage, coin);
-        Assert.True(coin.isCollected);
-        Assert.Equal((1, 1), (menu.coinsTotal, menu.CoinsCollected));
+        Assert.True(coin.IsCollected);
+        Assert.Equal((1, 1), (menu.CoinsTotal, menu.CoinsCollected));
         Assert.Equal(1, stage.Engine.Services.Preferences.GetInt("coinsTotal"));
         Assert.Equal("aCoin01_up", coin.GetComponent<ClipPlayer>()!.Current!.Name);
-        Assert.Equal(new[] { ("mCoin", 0.55f) }, pMedia.media()!.TakePlayed());
+        Assert.Equal(new[] { ("mCoin", 0.55f) }, stage.Engine.Managers.Find<SoundManager>()!.TakePlayed());
         Assert.True(stage.FramesUntil(() => !coin.IsSet(), 40));
     }
 
@@ -71,10 +71,10 @@ public class CoinTests
     public void A_hero_no_longer_active_takes_nothing()
     {
         var (stage, coin) = CoinOnRoad();
-        pHero.HERO!.isActive = false;
+        stage.Engine.Managers.Get<Hero>().IsControllable = false;
         Touch(stage, coin);
-        Assert.False(coin.isCollected);
-        Assert.Equal(0, pMainMenu.MAIN_MENU!.coinsTotal);
+        Assert.False(coin.IsCollected);
+        Assert.Equal(0, stage.Engine.Managers.Get<MainMenu>().CoinsTotal);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class CoinTests
         coin.GetComponent<ClipPlayer>()!.Speed = 0.01f;
         Touch(stage, coin);
         Drop(stage, stage.Block(6, -8.25f)!);
-        Assert.False(coin.isFall);
+        Assert.False(coin.IsFalling);
         Assert.True(coin.GetComponent<RigidBody>()!.IsKinematic);
     }
 
@@ -94,8 +94,8 @@ public class CoinTests
         var (stage, coin) = CoinOnRoad();
         Drop(stage, stage.Block(6, -8.25f)!);
         var fall = coin.Transform.Position;
-        coin.fallDown();
-        Assert.True(coin.isFall);
+        coin.FallDown();
+        Assert.True(coin.IsFalling);
         Assert.Equal(0, coin.GetComponent<ClipPlayer>()!.Speed);
         Assert.Equal(fall, coin.Transform.Position);
     }

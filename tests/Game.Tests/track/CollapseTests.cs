@@ -21,21 +21,21 @@ public class CollapseTests
     {
         var stage = new TrackStage(seed: seed);
         stage.Frames();
-        stage.Ground.stepGen();
-        stage.Ground.collapser!.Transform.Position = new Vector3(0, 100, 0);
+        stage.Ground.StepGenerator();
+        stage.Ground.CollapseTrigger!.Transform.Position = new Vector3(0, 100, 0);
         return stage;
     }
 
-    static float Tilt(pBlock b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, b.Transform.Up), -1f, 1f)) * 180f / MathF.PI;
+    static float Tilt(RoadBlock b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, b.Transform.Up), -1f, 1f)) * 180f / MathF.PI;
 
-    static IEnumerable<pBlock> NeighboursOf(TrackStage stage, int c, float z) =>
-        new[] { stage.Block(c, z + 1.5f), stage.Block(c, z - 1.5f), stage.Block(c - 1, z), stage.Block(c + 1, z) }.OfType<pBlock>();
+    static IEnumerable<RoadBlock> NeighboursOf(TrackStage stage, int c, float z) =>
+        new[] { stage.Block(c, z + 1.5f), stage.Block(c, z - 1.5f), stage.Block(c - 1, z), stage.Block(c + 1, z) }.OfType<RoadBlock>();
 
     /// <summary>Starts the block's countdown and runs the steps until it has started to fall.</summary>
-    static void CountDown(TrackStage stage, pBlock block)
+    static void CountDown(TrackStage stage, RoadBlock block)
     {
-        block.planCollapse(true);
-        stage.Steps((int)MathF.Ceiling(block.fcCollapse));
+        block.PlanCollapse(true);
+        stage.Steps((int)MathF.Ceiling(block.collapseDelaySteps));
     }
 
     static void StepsUntil(TrackStage stage, Func<bool> done, int limit = 600)
@@ -53,21 +53,21 @@ public class CollapseTests
     {
         var stage = Road(seed);
         var block = stage.Block(c0, z0)!;
-        block.planCollapse(true);
+        block.PlanCollapse(true);
         var body = block.GetComponent<RigidBody>()!;
-        Assert.True(block.isLive);
+        Assert.True(block.IsLive);
         Assert.True(body.IsKinematic);
         Assert.Equal((1f, 1.5f, 10f), (body.Mass, body.Drag, body.AngularDrag));
-        Assert.NotNull(block.GetComponent<pUpdateVis>());
-        Assert.InRange(block.fcCollapse, 45 / 1.15f, maxCountdown);
+        Assert.NotNull(block.GetComponent<TileColorTransition>());
+        Assert.InRange(block.collapseDelaySteps, 45 / 1.15f, maxCountdown);
 
-        int steps = (int)MathF.Ceiling(block.fcCollapse);
+        int steps = (int)MathF.Ceiling(block.collapseDelaySteps);
         stage.Steps(steps - 1);
-        Assert.False(block.isCollapsing);
+        Assert.False(block.IsCollapsing);
         stage.Steps(1);
-        Assert.True(block.isCollapsing);
+        Assert.True(block.IsCollapsing);
         Assert.False(body.IsKinematic);
-        Assert.Equal(-1, block.fCollapse);
+        Assert.Equal(-1, block.collapseStepsElapsed);
     }
 
     [Fact]
@@ -75,12 +75,12 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(c0, z0)!;
-        block.planCollapse(true);
+        block.PlanCollapse(true);
         stage.Steps(10);
-        float countdown = block.fcCollapse;
-        block.planCollapse(true);
-        Assert.Equal(10, block.fCollapse);
-        Assert.Equal(countdown, block.fcCollapse);
+        float countdown = block.collapseDelaySteps;
+        block.PlanCollapse(true);
+        Assert.Equal(10, block.collapseStepsElapsed);
+        Assert.Equal(countdown, block.collapseDelaySteps);
     }
 
     [Fact]
@@ -88,13 +88,13 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(c0, z0)!;
-        stage.Block(c0, z0 - 1.5f)!.planCollapse(false);
+        stage.Block(c0, z0 - 1.5f)!.PlanCollapse(false);
         CountDown(stage, block);
 
         var hinge = block.GetComponent<HingeJoint>()!;
         float r = hinge.Limits.Max;
-        Assert.True(block.isHingeToGround);
-        Assert.Equal(new Vector3(block.posInit.X, 1, z0 + 1.5f), block.posNeighbor);
+        Assert.True(block.IsHingedToGround);
+        Assert.Equal(new Vector3(block.GridPosition.X, 1, z0 + 1.5f), block.hingeNeighborPosition);
         Assert.InRange(r, 7, 12);
         Assert.Equal(-r, hinge.Limits.Min);
         Assert.True(hinge.UseLimits);
@@ -102,15 +102,15 @@ public class CollapseTests
         Assert.True(hinge.AutoConfigureConnectedAnchor);
         Assert.Equal(new Vector3(0, 0.5f, 0.75f), hinge.Anchor);
         Assert.Equal(Vector3.UnitX, hinge.Axis);
-        Assert.Equal(r - 1, block.breakAngle);
+        Assert.Equal(r - 1, block.breakAngleDegrees);
         Assert.Equal((7.5f, 25f), (block.GetComponent<RigidBody>()!.Drag, block.GetComponent<RigidBody>()!.AngularDrag));
 
         // Within a couple of seconds it tilts past r - 1 and, 0.1 s later, stays put without body or joint.
-        StepsUntil(stage, () => block.isEdge, 150);
-        Assert.False(block.isLive || block.isCollapsing || block.isHinge || block.isHingeToGround);
+        StepsUntil(stage, () => block.IsEdge, 150);
+        Assert.False(block.IsLive || block.IsCollapsing || block.IsHinged || block.IsHingedToGround);
         Assert.Null(block.GetComponent<RigidBody>());
         Assert.Null(block.GetComponent<HingeJoint>());
-        Assert.Equal(55, block.breakAngle);
+        Assert.Equal(55, block.breakAngleDegrees);
         float tilt = Tilt(block);
         Assert.InRange(tilt, r - 1, r + 1);
         stage.Steps(100);
@@ -124,11 +124,11 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(c0, z0)!;
-        stage.Block(c0, z0 + 1.5f)!.planCollapse(false);
-        stage.Block(c0, z0 - 1.5f)!.planCollapse(false);
+        stage.Block(c0, z0 + 1.5f)!.PlanCollapse(false);
+        stage.Block(c0, z0 - 1.5f)!.PlanCollapse(false);
         CountDown(stage, block);
         var hinge = block.GetComponent<HingeJoint>()!;
-        Assert.Equal(new Vector3(block.posInit.X - 1.5f, 1, z0), block.posNeighbor);
+        Assert.Equal(new Vector3(block.GridPosition.X - 1.5f, 1, z0), block.hingeNeighborPosition);
         Assert.Equal(new Vector3(-0.75f, 0.5f, 0), hinge.Anchor);
         Assert.Equal(Vector3.UnitZ, hinge.Axis);
     }
@@ -138,28 +138,28 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(c0, z0)!;
-        foreach (var n in NeighboursOf(stage, c0, z0)) n.planCollapse(false);
+        foreach (var n in NeighboursOf(stage, c0, z0)) n.PlanCollapse(false);
         // Stiff enough not to swing past 55 degrees, so only the count of checks ends the hinge.
-        block.angularDrag0 = 1000;
+        block.BodyAngularDrag = 1000;
         CountDown(stage, block);
 
         var hinge = block.GetComponent<HingeJoint>()!;
-        Assert.Equal(0, block.posNeighbor.Y);
-        var neighbour = stage.Ground.getBlock(block.posNeighbor);
+        Assert.Equal(0, block.hingeNeighborPosition.Y);
+        var neighbour = stage.Ground.GetBlock(block.hingeNeighborPosition);
         Assert.Contains(neighbour, NeighboursOf(stage, c0, z0));
         Assert.Same(neighbour.GetComponent<RigidBody>(), hinge.ConnectedBody);
         Assert.False(hinge.AutoConfigureConnectedAnchor);
         Assert.Equal(new Vector3(-hinge.Anchor.X, hinge.Anchor.Y, -hinge.Anchor.Z), hinge.ConnectedAnchor);
-        Assert.False(block.isHingeToGround);
+        Assert.False(block.IsHingedToGround);
 
         // Checks every 0.1 s: the tenth, one second after the hinge, breaks it.
         stage.Steps(45);
-        Assert.True(block.isHinge);
+        Assert.True(block.IsHinged);
         stage.Steps(10);
-        Assert.False(block.isHinge);
+        Assert.False(block.IsHinged);
         Assert.Null(block.GetComponent<HingeJoint>());
         Assert.Null(block.GameObject.GetChild(0).GetComponent<BoxCollider>());
-        Assert.True(block.isCollapsing);
+        Assert.True(block.IsCollapsing);
     }
 
     [Fact]
@@ -167,10 +167,10 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(c0, z0)!;
-        foreach (var n in NeighboursOf(stage, c0, z0)) n.planCollapse(false);
+        foreach (var n in NeighboursOf(stage, c0, z0)) n.PlanCollapse(false);
         CountDown(stage, block);
-        Assert.True(block.isHinge);
-        StepsUntil(stage, () => !block.isHinge, 50);
+        Assert.True(block.IsHinged);
+        StepsUntil(stage, () => !block.IsHinged, 50);
         Assert.InRange(Tilt(block), 55, 90);
         Assert.Null(block.GameObject.GetChild(0).GetComponent<BoxCollider>());
     }
@@ -180,11 +180,11 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(0, z0)!;
-        foreach (var n in NeighboursOf(stage, 0, z0)) n.planCollapse(false);
-        block.angularDrag0 = 1000;
+        foreach (var n in NeighboursOf(stage, 0, z0)) n.PlanCollapse(false);
+        block.BodyAngularDrag = 1000;
         CountDown(stage, block);
         stage.Steps(55);
-        Assert.False(block.isHinge);
+        Assert.False(block.IsHinged);
         Assert.Null(block.GameObject.GetChild(1).GetChild(1).GetComponent<MeshCollider>());
     }
 
@@ -203,14 +203,14 @@ public class CollapseTests
         {
             switch (state)
             {
-                case Neighbours.Missing: n.destroy(); break;
-                case Neighbours.Collapsing: n.isCollapsing = true; break;
-                case Neighbours.Edge: n.isEdge = true; break;
+                case Neighbours.Missing: n.DestroyObject(); break;
+                case Neighbours.Collapsing: n.IsCollapsing = true; break;
+                case Neighbours.Edge: n.IsEdge = true; break;
                 case Neighbours.Tilted: n.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1 * MathF.PI / 180); break;
             }
         }
         CountDown(stage, block);
-        Assert.Equal(new Vector3(0, -1, 0), block.posNeighbor);
+        Assert.Equal(new Vector3(0, -1, 0), block.hingeNeighborPosition);
         Assert.Null(block.GetComponent<HingeJoint>());
         stage.Steps(50);
         Assert.True(block.Transform.Position.Y < -1, $"fell only to {block.Transform.Position.Y}");
@@ -224,14 +224,14 @@ public class CollapseTests
         var block = stage.Block(c0, z0)!;
         stage.Block(c0, z0 + 1.5f)!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f * MathF.PI / 180);
         CountDown(stage, block);
-        Assert.Equal(new Vector3(block.posInit.X, 1, z0 + 1.5f), block.posNeighbor);
+        Assert.Equal(new Vector3(block.GridPosition.X, 1, z0 + 1.5f), block.hingeNeighborPosition);
     }
 
-    static pBlock EdgeBlock(TrackStage stage)
+    static RoadBlock EdgeBlock(TrackStage stage)
     {
         var block = stage.Block(c0, z0)!;
         CountDown(stage, block);
-        StepsUntil(stage, () => block.isEdge, 150);
+        StepsUntil(stage, () => block.IsEdge, 150);
         return block;
     }
 
@@ -241,13 +241,13 @@ public class CollapseTests
         var stage = Road();
         var edge = EdgeBlock(stage);
         stage.Steps(100);
-        Assert.True(edge.isEdge);
-        stage.Ground.getBlock(edge.posNeighbor with { Y = 0 }).planCollapse(false);
+        Assert.True(edge.IsEdge);
+        stage.Ground.GetBlock(edge.hingeNeighborPosition with { Y = 0 }).PlanCollapse(false);
         // Checked every 0.5 s: released within one period.
         stage.Steps(26);
-        Assert.False(edge.isEdge);
-        Assert.True(edge.isLive);
-        Assert.False(edge.isCollapsing);
+        Assert.False(edge.IsEdge);
+        Assert.True(edge.IsLive);
+        Assert.False(edge.IsCollapsing);
         Assert.False(edge.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Null(edge.GetComponent<HingeJoint>());
         stage.Steps(50);
@@ -259,8 +259,8 @@ public class CollapseTests
     {
         var stage = Road();
         var edge = EdgeBlock(stage);
-        edge.planCollapse(true);
-        Assert.True(edge.isEdge);
+        edge.PlanCollapse(true);
+        Assert.True(edge.IsEdge);
         Assert.Null(edge.GetComponent<RigidBody>());
     }
 
@@ -269,14 +269,14 @@ public class CollapseTests
     {
         var stage = Road();
         var edge = EdgeBlock(stage);
-        foreach (var n in NeighboursOf(stage, c0, z0)) n.planCollapse(false);
-        edge.planCollapse(true);
-        Assert.True(edge.isLive);
-        Assert.False(edge.isEdge);
-        Assert.False(edge.isCollapsing);
-        Assert.Equal(-1, edge.fCollapse);
-        edge.planCollapse(true);
-        Assert.Equal(-1, edge.fCollapse);
+        foreach (var n in NeighboursOf(stage, c0, z0)) n.PlanCollapse(false);
+        edge.PlanCollapse(true);
+        Assert.True(edge.IsLive);
+        Assert.False(edge.IsEdge);
+        Assert.False(edge.IsCollapsing);
+        Assert.Equal(-1, edge.collapseStepsElapsed);
+        edge.PlanCollapse(true);
+        Assert.Equal(-1, edge.collapseStepsElapsed);
     }
 
     [Fact]
@@ -284,9 +284,9 @@ public class CollapseTests
     {
         var stage = Road();
         var edge = EdgeBlock(stage);
-        stage.Ground.getBlock(edge.posNeighbor with { Y = 0 }).destroy();
+        stage.Ground.GetBlock(edge.hingeNeighborPosition with { Y = 0 }).DestroyObject();
         stage.Steps(100);
-        Assert.True(edge.isEdge);
+        Assert.True(edge.IsEdge);
     }
 
     // The check runs every 0.5 s: strictly more than 10 behind the camera goes, exactly 10 stays.
@@ -301,7 +301,7 @@ public class CollapseTests
         stage.Camera.Position = stage.Camera.Position with { Z = 1.75f };
         stage.Frames(31);
         Assert.Equal(removed, !block.IsSet());
-        Assert.Equal(removed, !stage.Ground.hasBlock(block.posInit));
+        Assert.Equal(removed, !stage.Ground.HasBlock(block.GridPosition));
         Assert.Equal(removed, !tile.HasOwnMaterial);
     }
 
@@ -314,14 +314,14 @@ public class CollapseTests
     {
         var stage = Road();
         var falling = stage.Block(c0, z0)!;
-        foreach (var n in NeighboursOf(stage, c0, z0).ToList()) n.destroy();
+        foreach (var n in NeighboursOf(stage, c0, z0).ToList()) n.DestroyObject();
         CountDown(stage, falling);
         var waiting = stage.Block(0, -5.25f)!;
-        waiting.planCollapse(false);
+        waiting.PlanCollapse(false);
         stage.Steps(2);
 
         var body = falling.GetComponent<RigidBody>()!;
-        stage.Time.xSlow = xSlow;
+        stage.Time.TimeScale = xSlow;
         float before = body.Velocity.Y;
         stage.Steps(1);
         float dv = body.Velocity.Y - before;
@@ -336,22 +336,22 @@ public class CollapseTests
     {
         var stage = Road();
         var block = stage.Block(c0, z0)!;
-        foreach (var n in NeighboursOf(stage, c0, z0).ToList()) n.destroy();
-        block.drag0 = 3;
+        foreach (var n in NeighboursOf(stage, c0, z0).ToList()) n.DestroyObject();
+        block.BodyDrag = 3;
         CountDown(stage, block);
         var body = block.GetComponent<RigidBody>()!;
-        stage.Time.xSlow = 0.05f;
+        stage.Time.TimeScale = 0.05f;
         stage.Steps(3);
-        Assert.Equal(1, block.slowDrag);
+        Assert.Equal(1, block.slowMotionDragPhase);
         Assert.Equal(3, body.Drag);
-        stage.Time.xSlow = 1;
+        stage.Time.TimeScale = 1;
         stage.Steps(1);
         Assert.Equal(1000, body.Drag);
         stage.Steps(1);
         Assert.Equal(0.5f, body.Drag);
         stage.Steps(5);
         Assert.Equal(0.5f, body.Drag);
-        Assert.Equal(3, block.slowDrag);
+        Assert.Equal(3, block.slowMotionDragPhase);
     }
 
     // The trigger (10.5 wide) sits at 0.6 × the hero's x; the blocks it overlaps go live, the rest stay intact.
@@ -364,10 +364,10 @@ public class CollapseTests
         var stage = new TrackStage();
         stage.Frames();
         stage.Hero.Position = stage.Hero.Position with { X = heroX };
-        stage.Ground.startPlay();
+        stage.Ground.StartPlay();
         stage.Steps(20);
         for (int c = 0; c < 12; c++)
-            Assert.Equal(c >= firstLive && c <= lastLive, stage.Block(c, -5.25f)!.isLive);
+            Assert.Equal(c >= firstLive && c <= lastLive, stage.Block(c, -5.25f)!.IsLive);
     }
 
     [Fact]
@@ -375,7 +375,7 @@ public class CollapseTests
     {
         var stage = new TrackStage();
         stage.Frames();
-        stage.Ground.startPlay();
+        stage.Ground.StartPlay();
         stage.Steps(300);
         // Six seconds in, the front is 12 further on. Rows 8 and more behind it: the middle has fallen away, the two
         // columns at the channel's sides lean 7 to 12 degrees on the intact strips outside it.
@@ -385,10 +385,10 @@ public class CollapseTests
             foreach (int c in new[] { 2, 9 })
             {
                 var rim = stage.Block(c, z)!;
-                Assert.True(rim.isEdge, $"column {c} of row {z} is no edge block");
+                Assert.True(rim.IsEdge, $"column {c} of row {z} is no edge block");
                 Assert.InRange(Tilt(rim), 6, 12.5f);
             }
-            foreach (int c in new[] { 0, 1, 10, 11 }) Assert.False(stage.Block(c, z)!.isLive);
+            foreach (int c in new[] { 0, 1, 10, 11 }) Assert.False(stage.Block(c, z)!.IsLive);
         }
     }
 }

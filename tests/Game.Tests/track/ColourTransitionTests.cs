@@ -6,12 +6,12 @@ namespace Slingfall.Game.Tests.Track;
 /// <summary>A block's tile blends to its live colour over a slightly random number of rendered frames, whatever the time scale.</summary>
 public class ColourTransitionTests
 {
-    static (TrackStage Stage, pBlock Block, MeshRenderer Tile) LaidBlock(int seed)
+    static (TrackStage Stage, RoadBlock Block, MeshRenderer Tile) LaidBlock(int seed)
     {
         var stage = new TrackStage(seed: seed);
         stage.Frames();
-        stage.Ground.stepGen();
-        stage.Ground.collapser!.Transform.Position = new System.Numerics.Vector3(0, 100, 0);
+        stage.Ground.StepGenerator();
+        stage.Ground.CollapseTrigger!.Transform.Position = new System.Numerics.Vector3(0, 100, 0);
         var block = stage.Block(4, -8.25f)!;
         return (stage, block, block.GameObject.GetChild(0).GetComponent<MeshRenderer>()!);
     }
@@ -25,20 +25,20 @@ public class ColourTransitionTests
         var (stage, block, tile) = LaidBlock(seed);
         tile.Material.Color = new Color(0.3f, 0.7f, 0.9f, 1f);
         var source = tile.SharedMaterial!.Color;
-        block.planCollapse(true);
+        block.PlanCollapse(true);
         stage.Engine.Clock.TimeScale = timeScale;
-        var vis = block.GetComponent<pUpdateVis>()!;
-        Assert.Equal(source, vis.colorSource);
-        Assert.Equal(block.colorVis1, vis.colorTarget);
-        Assert.InRange(vis.fcUpdate, 75 / 1.15f, 75 * 1.15f);
+        var vis = block.GetComponent<TileColorTransition>()!;
+        Assert.Equal(source, vis.StartColor);
+        Assert.Equal(block.FirstColor, vis.TargetColor);
+        Assert.InRange(vis.DurationFrames, 75 / 1.15f, 75 * 1.15f);
 
-        int frames = (int)MathF.Ceiling(vis.fcUpdate);
+        int frames = (int)MathF.Ceiling(vis.DurationFrames);
         stage.Frames(frames - 1);
-        var expected = Color.Lerp(source, block.colorVis1, (frames - 1) / vis.fcUpdate);
+        var expected = Color.Lerp(source, block.FirstColor, (frames - 1) / vis.DurationFrames);
         Assert.Equal(expected.R, tile.SharedMaterial!.Color.R, 5);
-        Assert.NotEqual(block.colorVis1, tile.SharedMaterial.Color);
+        Assert.NotEqual(block.FirstColor, tile.SharedMaterial.Color);
         stage.Frames();
-        Assert.Equal(block.colorVis1, tile.SharedMaterial.Color);
+        Assert.Equal(block.FirstColor, tile.SharedMaterial.Color);
         Assert.False(vis.IsSet());
     }
 
@@ -46,15 +46,15 @@ public class ColourTransitionTests
     public void A_second_start_blends_on_from_the_present_colour_and_keeps_counting()
     {
         var (stage, block, tile) = LaidBlock(1);
-        block.planCollapse(true);
-        var vis = block.GetComponent<pUpdateVis>()!;
+        block.PlanCollapse(true);
+        var vis = block.GetComponent<TileColorTransition>()!;
         stage.Frames(30);
         var present = tile.SharedMaterial!.Color;
         var target = new Color(1, 0, 0, 0.5f);
-        vis.init(2.5f, target, 1.15f);
-        Assert.Equal(present, vis.colorSource);
-        Assert.Equal(30, vis.fUpdate);
-        Assert.InRange(vis.fcUpdate, 150 / 1.15f, 150 * 1.15f);
+        vis.StartTransition(2.5f, target, 1.15f);
+        Assert.Equal(present, vis.StartColor);
+        Assert.Equal(30, vis.FramesElapsed);
+        Assert.InRange(vis.DurationFrames, 150 / 1.15f, 150 * 1.15f);
         Assert.True(stage.FramesUntil(() => !vis.IsSet(), 200));
         Assert.Equal(target, tile.SharedMaterial.Color);
     }

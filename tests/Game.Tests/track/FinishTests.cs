@@ -10,13 +10,13 @@ public class FinishTests
     {
         var stage = new TrackStage();
         stage.Frames();
-        var gate = pFinish.FINISH!;
-        Assert.Same(stage.Find("/Finish").GetComponent<pFinish>(), gate);
-        pHero.HERO!.isActive = false;
+        var gate = stage.Engine.Managers.Get<FinishGate>();
+        Assert.Same(stage.Find("/Finish").GetComponent<FinishGate>(), gate);
+        stage.Engine.Managers.Get<Hero>().IsControllable = false;
         stage.Hero.Position = gate.Transform.Position + new System.Numerics.Vector3(0, 1, 0);
         stage.Steps(3);
-        gate.finish();
-        Assert.False(gate.particlesObj!.GetComponent<ParticleSystem>()!.IsPlaying);
-        Assert.False(pHero.HERO.isFinished);
+        gate.Finish();
+        Assert.False(gate.Particles!.GetComponent<ParticleSystem>()!.IsPlaying);
+        Assert.False(stage.Engine.Managers.Get<Hero>().HasFinished);
     }
 }

@@ -22,16 +22,16 @@ public class GeneratorTests
     static void NextFrontAt(TrackStage stage, float z)
     {
         stage.Camera.Position = stage.Camera.Position with { Z = z - 6 };
-        stage.Ground.zFront = z - speed;
+        stage.Ground.FrontZ = z - speed;
     }
 
-    static float[] RowsOf(TrackStage stage) => stage.Blocks.Select(b => b.posInit.Z).Distinct().Order().ToArray();
+    static float[] RowsOf(TrackStage stage) => stage.Blocks.Select(b => b.GridPosition.Z).Distinct().Order().ToArray();
 
     [Fact]
     public void The_level_start_sets_the_front_speed()
     {
-        Assert.Equal(0.12f, new pGround().speedFront);
-        Assert.Equal(speed, Started().Ground.speedFront);
+        Assert.Equal(0.12f, new Road().FrontSpeed);
+        Assert.Equal(speed, Started().Ground.FrontSpeed);
     }
 
     [Fact]
@@ -39,9 +39,9 @@ public class GeneratorTests
     {
         var stage = Started();
         stage.Frames(30);
-        Assert.Equal(-99, stage.Ground.zFront);
+        Assert.Equal(-99, stage.Ground.FrontZ);
         Assert.Empty(stage.Blocks);
-        Assert.Equal(-12, stage.Ground.planeTop!.Transform.Position.Z);
+        Assert.Equal(-12, stage.Ground.Plane!.Transform.Position.Z);
     }
 
     [Fact]
@@ -49,27 +49,27 @@ public class GeneratorTests
     {
         var stage = Started();
         var ground = stage.Ground;
-        ground.stepGen();
-        Assert.Equal(-6 + 1 + speed, ground.zFront, 5);
-        ground.stepGen();
-        Assert.Equal(-6 + 1 + 2 * speed, ground.zFront, 5);
+        ground.StepGenerator();
+        Assert.Equal(-6 + 1 + speed, ground.FrontZ, 5);
+        ground.StepGenerator();
+        Assert.Equal(-6 + 1 + 2 * speed, ground.FrontZ, 5);
         stage.Camera.Position = stage.Camera.Position with { Z = 4 };
-        ground.stepGen();
-        Assert.Equal(4 + 1 + speed, ground.zFront, 5);
+        ground.StepGenerator();
+        Assert.Equal(4 + 1 + speed, ground.FrontZ, 5);
     }
 
     [Fact]
     public void The_first_step_lays_rows_of_twelve_from_the_front_back_behind_the_camera()
     {
         var stage = Started();
-        stage.Ground.stepGen();
+        stage.Ground.StepGenerator();
         // Front -4.96: the plane starts at -4.5 and the rows run back until one lies past 5 behind the camera (-6).
         Assert.Equal(new[] { -9.75f, -8.25f, -6.75f, -5.25f }, RowsOf(stage));
-        Assert.Equal(-5.25f, stage.Ground.zBlock_last);
+        Assert.Equal(-5.25f, stage.Ground.LastRowZ);
         Assert.Equal(48, stage.Blocks.Count());
-        var xs = stage.Blocks.Where(b => b.posInit.Z == -5.25f).Select(b => b.posInit.X).Order();
+        var xs = stage.Blocks.Where(b => b.GridPosition.Z == -5.25f).Select(b => b.GridPosition.X).Order();
         Assert.Equal(Enumerable.Range(0, 12).Select(c => (c - 5.5f) * 1.5f), xs);
-        Assert.All(stage.Blocks, b => Assert.Equal(0, b.posInit.Y));
+        Assert.All(stage.Blocks, b => Assert.Equal(0, b.GridPosition.Y));
     }
 
     [Theory]
@@ -80,9 +80,9 @@ public class GeneratorTests
     public void Edge_columns_show_their_edge_piece(int column, int posType, bool leftPiece, bool rightPiece)
     {
         var stage = Started();
-        stage.Ground.stepGen();
+        stage.Ground.StepGenerator();
         var block = stage.Block(column, -5.25f)!;
-        Assert.Equal(posType, block.blockPosType);
+        Assert.Equal(posType, block.SidePieceIndex);
         Assert.Equal(leftPiece, block.GameObject.GetChild(1).ActiveSelf);
         Assert.Equal(rightPiece, block.GameObject.GetChild(2).ActiveSelf);
     }
@@ -97,11 +97,11 @@ public class GeneratorTests
     public void Each_block_gets_its_own_material_with_its_quarter_of_the_texture(int column, float z, float u, float v)
     {
         var stage = Started();
-        stage.Ground.stepGen();
+        stage.Ground.StepGenerator();
         var tile = stage.Block(column, z)!.GameObject.GetChild(0).GetComponent<MeshRenderer>()!;
         Assert.True(tile.HasOwnMaterial);
         Assert.Equal(new Vector2(u, v), tile.SharedMaterial!.TextureOffset);
-        Assert.Equal(new Vector2(0, 0), stage.Ground.mBlock0!.TextureOffset);
+        Assert.Equal(new Vector2(0, 0), stage.Ground.BlockMaterial!.TextureOffset);
     }
 
     // n = zFront / 1.5 truncated toward zero; the plane goes to 1.5 n, its texture to (n rem 4) * 0.25.
@@ -117,11 +117,11 @@ public class GeneratorTests
     {
         var stage = Started();
         NextFrontAt(stage, front);
-        stage.Ground.stepGen();
-        Assert.Equal(front, stage.Ground.zFront, 5);
-        Assert.Equal(new Vector3(0, 0, planeZ), stage.Ground.planeTop!.Transform.Position);
-        Assert.Equal(new Vector2(0, offsetY), stage.Ground.mPlaneTop!.TextureOffset);
-        Assert.Equal(planeZ - 0.75f, stage.Ground.zBlock_last);
+        stage.Ground.StepGenerator();
+        Assert.Equal(front, stage.Ground.FrontZ, 5);
+        Assert.Equal(new Vector3(0, 0, planeZ), stage.Ground.Plane!.Transform.Position);
+        Assert.Equal(new Vector2(0, offsetY), stage.Ground.PlaneMaterial!.TextureOffset);
+        Assert.Equal(planeZ - 0.75f, stage.Ground.LastRowZ);
     }
 
     [Fact]
@@ -129,16 +129,16 @@ public class GeneratorTests
     {
         var stage = Started();
         var ground = stage.Ground;
-        ground.stepGen();
+        ground.StepGenerator();
         int rowsBefore = RowsOf(stage).Length;
         // From -4.96 the front passes -4.5 on the 12th step after and -3 on the 50th.
-        for (int i = 0; i < 11; i++) ground.stepGen();
+        for (int i = 0; i < 11; i++) ground.StepGenerator();
         Assert.Equal(rowsBefore, RowsOf(stage).Length);
-        ground.stepGen();
+        ground.StepGenerator();
         Assert.Equal(-3.75f, RowsOf(stage).Max());
-        for (int i = 0; i < 36; i++) ground.stepGen();
+        for (int i = 0; i < 36; i++) ground.StepGenerator();
         Assert.Equal(-3.75f, RowsOf(stage).Max());
-        for (int i = 0; i < 3; i++) ground.stepGen();
+        for (int i = 0; i < 3; i++) ground.StepGenerator();
         Assert.Equal(-2.25f, RowsOf(stage).Max());
         Assert.Equal(rowsBefore + 2, RowsOf(stage).Length);
     }
@@ -153,12 +153,12 @@ public class GeneratorTests
     {
         var stage = Started();
         stage.Hero.Position = stage.Hero.Position with { X = heroX };
-        var trigger = stage.Ground.collapser!.Transform;
+        var trigger = stage.Ground.CollapseTrigger!.Transform;
         trigger.Position = trigger.Position with { Y = 0.3f };
-        stage.Ground.stepGen();
+        stage.Ground.StepGenerator();
         Assert.Equal(triggerX, trigger.Position.X, 5);
         Assert.Equal(0.3f, trigger.Position.Y);
-        Assert.Equal(stage.Ground.zFront - 1, trigger.Position.Z, 5);
+        Assert.Equal(stage.Ground.FrontZ - 1, trigger.Position.Z, 5);
     }
 
     [Fact]
@@ -166,18 +166,18 @@ public class GeneratorTests
     {
         var stage = Started();
         var ground = stage.Ground;
-        pFinish.FINISH!.Transform.Position = new Vector3(0, 0, 1000);
-        var trigger = ground.collapser!.Transform.Position;
-        ground.zFront = 100;
-        ground.stepGen();
-        Assert.Equal(100 + speed, ground.zFront, 4);
-        Assert.Equal(trigger, ground.collapser.Transform.Position);
+        stage.Engine.Managers.Get<FinishGate>().Transform.Position = new Vector3(0, 0, 1000);
+        var trigger = ground.CollapseTrigger!.Transform.Position;
+        ground.FrontZ = 100;
+        ground.StepGenerator();
+        Assert.Equal(100 + speed, ground.FrontZ, 4);
+        Assert.Equal(trigger, ground.CollapseTrigger.Transform.Position);
         Assert.Empty(stage.Blocks);
-        Assert.Equal(-12, ground.planeTop!.Transform.Position.Z);
+        Assert.Equal(-12, ground.Plane!.Transform.Position.Z);
 
         // The camera catches up: every row from the front back to behind the camera comes at once.
         stage.Camera.Position = stage.Camera.Position with { Z = 60 };
-        ground.stepGen();
+        ground.StepGenerator();
         var rows = RowsOf(stage);
         Assert.Equal(98.25f, rows.Max());
         Assert.Equal(56.25f, rows.Min());
@@ -189,16 +189,16 @@ public class GeneratorTests
     {
         var stage = Started();
         var ground = stage.Ground;
-        pFinish.FINISH!.Transform.Position = new Vector3(0, 0, 2000);
+        stage.Engine.Managers.Get<FinishGate>().Transform.Position = new Vector3(0, 0, 2000);
         // A camera looking far down the road sees a front 300 ahead.
         stage.Camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 5 * MathF.PI / 180);
-        ground.zFront = 300;
-        ground.stepGen();
+        ground.FrontZ = 300;
+        ground.StepGenerator();
         Assert.Equal(99 * 12, stage.Blocks.Count());
-        Assert.Equal(299.25f, ground.zBlock_last);
+        Assert.Equal(299.25f, ground.LastRowZ);
         Assert.Equal(299.25f - 98 * 1.5f, RowsOf(stage).Min(), 3);
         // The rows further back are never laid: the next step finds nothing ahead of the last row.
-        ground.stepGen();
+        ground.StepGenerator();
         Assert.Equal(99 * 12, stage.Blocks.Count());
     }
 
@@ -207,35 +207,35 @@ public class GeneratorTests
     {
         var stage = Started();
         var ground = stage.Ground;
-        pFinish.FINISH!.Transform.Position = new Vector3(0, 0, 10);
+        stage.Engine.Managers.Get<FinishGate>().Transform.Position = new Vector3(0, 0, 10);
         NextFrontAt(stage, 9.9f);
-        ground.stepGen();
+        ground.StepGenerator();
         int blocks = stage.Blocks.Count();
-        var plane = ground.planeTop!.Transform.Position;
-        ground.zFront = 10.5f;
-        ground.stepGen();
+        var plane = ground.Plane!.Transform.Position;
+        ground.FrontZ = 10.5f;
+        ground.StepGenerator();
         Assert.Equal(blocks, stage.Blocks.Count());
-        Assert.Equal(plane, ground.planeTop.Transform.Position);
-        Assert.Equal(ground.zFront - 1, ground.collapser!.Transform.Position.Z, 5);
+        Assert.Equal(plane, ground.Plane.Transform.Position);
+        Assert.Equal(ground.FrontZ - 1, ground.CollapseTrigger!.Transform.Position.Z, 5);
     }
 
     [Fact]
     public void Play_runs_the_generator_once_per_physics_step()
     {
         var stage = Started();
-        stage.Ground.startPlay();
-        stage.Ground.startPlay();
+        stage.Ground.StartPlay();
+        stage.Ground.StartPlay();
         stage.Steps(10);
-        Assert.Equal(-6 + 1 + 10 * speed, stage.Ground.zFront, 4);
+        Assert.Equal(-6 + 1 + 10 * speed, stage.Ground.FrontZ, 4);
     }
 
     [Fact]
     public void A_debug_start_plays_at_once_and_slows_time()
     {
-        var stage = new TrackStage(groundSettings: "\":pGround.debugStart\": true");
+        var stage = new TrackStage(groundSettings: "\":Road.debugStartsPlaying\": true");
         stage.Frames(20);
-        Assert.True(stage.Ground.isPlay);
-        Assert.Equal(0.05f, stage.Time.xSlow);
+        Assert.True(stage.Ground.IsPlaying);
+        Assert.Equal(0.05f, stage.Time.TimeScale);
     }
 
     [Fact]
@@ -243,14 +243,14 @@ public class GeneratorTests
     {
         var stage = Started();
         var ground = stage.Ground;
-        ground.stepGen();
+        ground.StepGenerator();
         var older = stage.Block(4, -5.25f)!.GameObject.GetChild(0).GetComponent<MeshRenderer>()!.SharedMaterial!;
         var skin = stage.Engine.Content.Texture("road05");
-        ground.changeTexture(skin);
+        ground.ApplySkinTexture(skin);
         NextFrontAt(stage, 1.6f);
-        ground.stepGen();
+        ground.StepGenerator();
         var newer = stage.Block(4, 0.75f)!.GameObject.GetChild(0).GetComponent<MeshRenderer>()!.SharedMaterial!;
-        Assert.Same(skin, ground.mPlaneTop!.MainTexture);
+        Assert.Same(skin, ground.PlaneMaterial!.MainTexture);
         Assert.Same(skin, newer.MainTexture);
         Assert.NotSame(skin, older.MainTexture);
     }

@@ -9,11 +9,11 @@ namespace Slingfall.Game.Tests.Track;
 public class ItemTests
 {
     // The stage's camera at z = -6 sees the road from about z = -8 to z = 49.
-    static (TrackStage Stage, pItem Item) Item(string prefab, float x = 0, float y = 0.6f, float z = 10)
+    static (TrackStage Stage, RoadItem Item) Item(string prefab, float x = 0, float y = 0.6f, float z = 10)
     {
         var stage = new TrackStage($$"""{ "prefab": "{{prefab}}", "name": "Item", "position": [{{x}}, {{y}}, {{z}}] }""");
         stage.Frames();
-        return (stage, stage.Find("/Item").GetComponent<pItem>()!);
+        return (stage, stage.Find("/Item").GetComponent<RoadItem>()!);
     }
 
     [Theory]
@@ -23,7 +23,7 @@ public class ItemTests
     public void Only_an_item_whose_body_starts_without_gravity_sleeps(string prefab, bool asleep)
     {
         var (_, item) = Item(prefab, y: 3);
-        Assert.Equal(asleep, item.isSleep);
+        Assert.Equal(asleep, item.IsAsleep);
         Assert.Equal(asleep, !item.GetComponent<RigidBody>()!.UseGravity);
     }
 
@@ -34,7 +34,7 @@ public class ItemTests
     [InlineData("ItemBox", false)]
     [InlineData("ItemBouncy", false)]
     public void An_item_is_evil_by_its_materials_name(string prefab, bool evil) =>
-        Assert.Equal(evil, Item(prefab).Item.isEvil);
+        Assert.Equal(evil, Item(prefab).Item.IsEvil);
 
     // The name decides: red under a plain name is harmless, white under an "Evil" one kills.
     [Theory]
@@ -49,10 +49,10 @@ public class ItemTests
         go.AddComponent<MeshFilter>().Mesh = stage.Engine.Content.Mesh("cube");
         Color.TryParseHex(colour, out var c);
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Color = c };
-        var item = go.AddComponent<pItem>();
+        var item = go.AddComponent<RoadItem>();
         go.SetActive(true);
         stage.Frames();
-        Assert.Equal(evil, item.isEvil);
+        Assert.Equal(evil, item.IsEvil);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class ItemTests
         var (stage, item) = Item("ItemBox");
         // The first check comes 1 to 3 s in, then one every 2 s.
         stage.Frames(190);
-        Assert.True(item.wasSeen);
+        Assert.True(item.WasSeen);
         item.Transform.Position = new Vector3(60, 0.6f, 10);
         stage.Frames(125);
         Assert.False(item.IsSet());
@@ -75,7 +75,7 @@ public class ItemTests
     {
         var (stage, item) = Item("ItemBox", z: z);
         stage.Frames(190);
-        Assert.False(item.wasSeen);
+        Assert.False(item.WasSeen);
         Assert.Equal(removed, !item.IsSet());
     }
 
@@ -95,21 +95,21 @@ public class ItemTests
     {
         var stage = new TrackStage("""
             { "name": "Item", "position": [0, 0.6, -30], "components": [
-              { "type": "MeshFilter", "mesh": "cube" }, { "type": "MeshRenderer", "material": "mItemLight" }, { "type": "BoxCollider" }, { "type": "pItem" }
+              { "type": "MeshFilter", "mesh": "cube" }, { "type": "MeshRenderer", "material": "mItemLight" }, { "type": "BoxCollider" }, { "type": "RoadItem" }
             ] }
             """);
         stage.Frames(400);
-        Assert.True(stage.Find("/Item").GetComponent<pItem>().IsSet());
+        Assert.True(stage.Find("/Item").GetComponent<RoadItem>().IsSet());
     }
 
     [Fact]
     public void While_the_game_is_paused_the_checks_do_nothing()
     {
         var (stage, item) = Item("ItemBox", z: -19);
-        pGame.GAME!.isPaused = true;
+        stage.Engine.Managers.Get<LevelCycle>().IsPaused = true;
         stage.Frames(400);
         Assert.True(item.IsSet());
-        pGame.GAME.isPaused = false;
+        stage.Engine.Managers.Find<LevelCycle>().IsPaused = false;
         stage.Frames(125);
         Assert.False(item.IsSet());
     }
@@ -122,9 +122,9 @@ public class ItemTests
             { "name": "Ball", "position": [0, 5, 10], "components": [ { "type": "RigidBody" }, { "type": "SphereCollider", "radius": 0.4 } ] }
             """);
         stage.Frames();
-        var item = stage.Find("/Item").GetComponent<pItem>()!;
-        Assert.True(item.isSleep);
-        Assert.True(stage.FramesUntil(() => !item.isSleep, 120));
+        var item = stage.Find("/Item").GetComponent<RoadItem>()!;
+        Assert.True(item.IsAsleep);
+        Assert.True(stage.FramesUntil(() => !item.IsAsleep, 120));
         Assert.True(item.GetComponent<RigidBody>()!.UseGravity);
         stage.Frames(60);
         Assert.True(item.Transform.Position.Y < 1, "the woken item did not fall onto the road");
@@ -136,8 +136,8 @@ public class ItemTests
         // The stage's hero is a ball at rest: the sleeping box is laid against it, both still.
         var (stage, item) = Item("ItemFloat", x: 1.04f, y: 0.6f, z: 0);
         stage.Steps(3);
-        Assert.True(item.isSleep);
+        Assert.True(item.IsAsleep);
         stage.Hero.Position = new Vector3(-5, 0.45f, 0);
-        Assert.True(stage.FramesUntil(() => !item.isSleep, 30));
+        Assert.True(stage.FramesUntil(() => !item.IsAsleep, 30));
     }
 }

@@ -6,18 +6,18 @@ namespace Slingfall.Game.Tests.Track;
 /// <summary>Movers in path mode (between two ends), mirror mode (across the parent's origin) and spinning, per physics step.</summary>
 public class MoverTests
 {
-    static (TrackStage Stage, pMove Move) Mover(string fields, float parentY = 0, float x = 0)
+    static (TrackStage Stage, Mover Move) Mover(string fields, float parentY = 0, float x = 0)
     {
         var stage = new TrackStage($$"""
             { "name": "Holder", "position": [2, {{parentY}}, 10], "children": [
-              { "name": "Mover", "position": [{{x}}, 1, 3], "components": [ { "type": "pMove", {{fields}} } ] }
+              { "name": "Mover", "position": [{{x}}, 1, 3], "components": [ { "type": "Mover", {{fields}} } ] }
             ] }
             """);
         stage.Frames();
-        return (stage, stage.Find("/Holder/Mover").GetComponent<pMove>()!);
+        return (stage, stage.Find("/Holder/Mover").GetComponent<Mover>()!);
     }
 
-    static List<Vector3> Track(TrackStage stage, pMove move, int steps)
+    static List<Vector3> Track(TrackStage stage, Mover move, int steps)
     {
         var positions = new List<Vector3>();
         for (int i = 0; i < steps; i++)
@@ -35,7 +35,7 @@ public class MoverTests
     [InlineData("1, 0, -1", -5f)]
     public void In_path_mode_it_lands_exactly_on_both_ends_and_turns(string speed, float end)
     {
-        var (stage, move) = Mover($"\"vMoveSpeed\": [{speed}], \"vMoveDist\": [0, 0, 5]");
+        var (stage, move) = Mover($"\"moveVelocity\": [{speed}], \"moveRange\": [0, 0, 5]");
         var start = new Vector3(0, 1, 3);
         var far = start + new Vector3(0, 0, end);
         var path = Track(stage, move, 1000);
@@ -50,7 +50,7 @@ public class MoverTests
     [Fact]
     public void In_path_mode_each_step_travels_speed_times_point_six_in_game_time()
     {
-        var (stage, move) = Mover("\"vMoveSpeed\": [0, 0, 2], \"vMoveDist\": [0, 0, 5]");
+        var (stage, move) = Mover("\"moveVelocity\": [0, 0, 2], \"moveRange\": [0, 0, 5]");
         var path = Track(stage, move, 3);
         Assert.Equal(0.024f, path[2].Z - path[1].Z, 5);
         // Slow motion shortens the physics step with the time scale, and the travel with it.
@@ -65,7 +65,7 @@ public class MoverTests
     [Fact]
     public void In_mirror_mode_it_swings_between_its_start_and_the_mirrored_x()
     {
-        var (stage, move) = Mover("\"vMoveSpeed\": [5, 0, 0]", x: 3);
+        var (stage, move) = Mover("\"moveVelocity\": [5, 0, 0]", x: 3);
         var path = Track(stage, move, 500);
         // One step of 0.06 past either bound, then one step back inside it.
         Assert.Equal(3.06f, path.Max(p => p.X), 4);
@@ -78,7 +78,7 @@ public class MoverTests
     [Fact]
     public void In_mirror_mode_from_the_parents_origin_it_jitters_one_step_either_side()
     {
-        var (stage, move) = Mover("\"vMoveSpeed\": [5, 0, 0]");
+        var (stage, move) = Mover("\"moveVelocity\": [5, 0, 0]");
         var path = Track(stage, move, 20);
         Assert.All(path.Skip(1), p => Assert.Equal(0.06f, MathF.Abs(p.X), 4));
         Assert.NotEqual(path[1].X, path[2].X);
@@ -87,7 +87,7 @@ public class MoverTests
     [Fact]
     public void Below_the_road_it_stops_travelling_but_keeps_turning()
     {
-        var (stage, move) = Mover("\"vMoveSpeed\": [0, 0, 2], \"vMoveDist\": [0, 0, 5], \"vAngularSpeed\": [0, 4.5, 0]", parentY: -1.2f);
+        var (stage, move) = Mover("\"moveVelocity\": [0, 0, 2], \"moveRange\": [0, 0, 5], \"angularVelocity\": [0, 4.5, 0]", parentY: -1.2f);
         var start = move.Transform.LocalPosition;
         var turn = move.Transform.Rotation;
         stage.Steps(20);
@@ -98,7 +98,7 @@ public class MoverTests
     [Fact]
     public void It_turns_about_its_own_axis_by_20_degrees_a_second_per_unit()
     {
-        var (stage, move) = Mover("\"vAngularSpeed\": [0, 4.5, 0]");
+        var (stage, move) = Mover("\"angularVelocity\": [0, 4.5, 0]");
         move.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var up = move.Transform.Up;
         var forward = move.Transform.Forward;

@@ -31,13 +31,13 @@ public class OutlineTests
         var stage = new TrackStage();
         var go = stage.Engine.CreateObject("Crate");
         go.AddComponent<MeshFilter>().Mesh = stage.Engine.Content.Mesh("sphere");
-        var outline = go.AddComponent<pItemE>();
-        outline.matOutline = stage.Engine.Content.Material("mItemOutline");
-        outline.updateOutline();
+        var outline = go.AddComponent<ItemOutline>();
+        outline.OutlineMaterial = stage.Engine.Content.Material("mItemOutline");
+        outline.BuildOutline();
         var child = go.GetChild(0);
         var first = child.GetComponent<MeshFilter>()!.Mesh;
         child.Transform.LocalScale = new Vector3(3);
-        outline.updateOutline();
+        outline.BuildOutline();
 
         Assert.Equal(1, go.ChildCount);
         Assert.Same(child, go.GetChild(0));
@@ -45,7 +45,7 @@ public class OutlineTests
         Assert.Equal(Vector3.One, child.Transform.LocalScale);
         Assert.NotSame(first, child.GetComponent<MeshFilter>()!.Mesh);
         var renderer = child.GetComponent<MeshRenderer>()!;
-        Assert.Same(outline.matOutline, renderer.SharedMaterial);
+        Assert.Same(outline.OutlineMaterial, renderer.SharedMaterial);
         Assert.False(renderer.CastShadows || renderer.ReceiveShadows);
         Assert.True(renderer.SharedMaterial!.Outline);
     }

@@ -32,9 +32,9 @@ public class RegistryTests
     [InlineData(1.5f, -0.04f, 12f, true)]
     public void A_lookup_off_by_a_twentieth_finds_the_block_only_when_both_print_alike(float x, float y, float z, bool found)
     {
-        var ground = new pGround();
-        ground.addBlock(new pBlock { posInit = key });
-        Assert.Equal(found, ground.hasBlock(new Vector3(x, y, z)));
+        var ground = new Road();
+        ground.AddBlock(new RoadBlock { GridPosition = key });
+        Assert.Equal(found, ground.HasBlock(new Vector3(x, y, z)));
     }
 
     [Fact]
@@ -47,26 +47,26 @@ public class RegistryTests
     [Fact]
     public void A_block_stored_under_an_equal_key_replaces_the_entry()
     {
-        var ground = new pGround();
-        var first = new pBlock { posInit = key };
-        var second = new pBlock { posInit = key + new Vector3(0.04f, 0, 0) };
-        ground.addBlock(first);
-        ground.addBlock(second);
-        Assert.Single(ground.hBlocks);
-        Assert.Same(second, ground.getBlock(key));
+        var ground = new Road();
+        var first = new RoadBlock { GridPosition = key };
+        var second = new RoadBlock { GridPosition = key + new Vector3(0.04f, 0, 0) };
+        ground.AddBlock(first);
+        ground.AddBlock(second);
+        Assert.Single(ground.BlocksByPosition);
+        Assert.Same(second, ground.GetBlock(key));
     }
 
     [Fact]
     public void Deleting_removes_the_entry_and_deleting_again_changes_nothing()
     {
-        var ground = new pGround();
-        var block = new pBlock { posInit = key };
-        var other = new pBlock { posInit = key + new Vector3(0, 0, pGround.dBlock) };
-        ground.addBlock(block);
-        ground.addBlock(other);
-        ground.delBlock(block);
-        ground.delBlock(block);
-        Assert.False(ground.hasBlock(key));
-        Assert.Same(other, ground.getBlock(other.posInit));
+        var ground = new Road();
+        var block = new RoadBlock { GridPosition = key };
+        var other = new RoadBlock { GridPosition = key + new Vector3(0, 0, Road.BlockSize) };
+        ground.AddBlock(block);
+        ground.AddBlock(other);
+        ground.RemoveBlock(block);
+        ground.RemoveBlock(block);
+        Assert.False(ground.HasBlock(key));
+        Assert.Same(other, ground.GetBlock(other.GridPosition));
     }
 }

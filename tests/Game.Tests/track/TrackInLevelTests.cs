@@ -12,7 +12,7 @@ public class TrackInLevelTests
     static GameWorld Level()
     {
         var world = new GameWorld().StartApp();
-        Assert.True(world.FramesUntil(() => pGround.GROUND.IsSet() && pHero.HERO.IsSet() && pHero.HERO.isActive, 600));
+        Assert.True(world.FramesUntil(() => world.Engine.Managers.Find<Road>().IsSet() && world.Engine.Managers.Find<Hero>().IsSet() && world.Engine.Managers.Find<Hero>().IsControllable, 600));
         world.Frames(5);
         return world;
     }
@@ -22,14 +22,14 @@ public class TrackInLevelTests
     {
         var go = world.Engine.CreateObject(evil ? "Evil box" : "Box");
         go.SetActive(false);
-        go.Transform.Position = pHero.HERO!.Transform.Position + new Vector3(3, 0, 0);
+        go.Transform.Position = world.Engine.Managers.Get<Hero>().Transform.Position + new Vector3(3, 0, 0);
         go.AddComponent<MeshFilter>().Mesh = world.Engine.Content.Mesh("cube");
         go.AddComponent<MeshRenderer>().SharedMaterial = world.Engine.Content.Material(material);
         go.AddComponent<BoxCollider>();
         var body = go.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Velocity = new Vector3(-15, 0, 0);
-        go.AddComponent<pItem>();
+        go.AddComponent<RoadItem>();
         go.SetActive(true);
         return go;
     }
@@ -41,51 +41,51 @@ public class TrackInLevelTests
     public void An_evil_item_kills_the_hero_it_touches_unless_debugging(string material, bool debug, bool dies)
     {
         var world = Level();
-        pDebug.DEBUG!.isDebug = debug;
+        world.Engine.Managers.Get<DebugMode>().IsEnabled = debug;
         var box = Box(world, material, evil: material.Contains("Evil"));
         world.Frames(20);
-        Assert.Equal(dies, pHero.HERO!.isDead);
-        Assert.False(box.GetComponent<pItem>()!.isSleep);
+        Assert.Equal(dies, world.Engine.Managers.Get<Hero>().IsDead);
+        Assert.False(box.GetComponent<RoadItem>()!.IsAsleep);
     }
 
     [Fact]
     public void The_hero_takes_a_coin_into_the_balance_once()
     {
         var world = Level();
-        var menu = pMainMenu.MAIN_MENU!;
-        int total = menu.coinsTotal;
+        var menu = world.Engine.Managers.Get<MainMenu>();
+        int total = menu.CoinsTotal;
         var coin = world.Engine.CreateObject("Coin");
         coin.SetActive(false);
-        coin.Transform.Position = pHero.HERO!.Transform.Position;
+        coin.Transform.Position = world.Engine.Managers.Get<Hero>().Transform.Position;
         var body = coin.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         coin.AddComponent<BoxCollider>().IsTrigger = true;
         coin.AddComponent<ClipPlayer>().Clips.Add(world.Engine.Content.Clip("aCoin01_up"));
-        var pcoin = coin.AddComponent<pCoin>();
+        var pcoin = coin.AddComponent<Coin>();
         coin.SetActive(true);
         world.Frames(3);
-        Assert.True(pcoin.isCollected);
-        Assert.Equal(total + 1, menu.coinsTotal);
+        Assert.True(pcoin.IsCollected);
+        Assert.Equal(total + 1, menu.CoinsTotal);
         Assert.Equal(1, menu.CoinsCollected);
         Assert.True(world.FramesUntil(() => !coin.IsSet(), 60));
-        Assert.Equal(total + 1, menu.coinsTotal);
+        Assert.Equal(total + 1, menu.CoinsTotal);
     }
 
     [Fact]
     public void The_gate_finishes_the_level_once_with_its_burst()
     {
         var world = Level();
-        var hero = pHero.HERO!;
-        var gate = pFinish.FINISH!;
-        var burst = gate.particlesObj!.GetComponent<ParticleSystem>()!;
+        var hero = world.Engine.Managers.Get<Hero>();
+        var gate = world.Engine.Managers.Get<FinishGate>();
+        var burst = gate.Particles!.GetComponent<ParticleSystem>()!;
         hero.Transform.Position = gate.Transform.Position + new Vector3(0, 1, -0.2f);
         world.Frames(3);
-        Assert.True(hero.isFinished);
+        Assert.True(hero.HasFinished);
         Assert.True(burst.IsPlaying);
         world.Frames(10);
         float age = burst.Particles[0].Age;
-        gate.finish();
+        gate.Finish();
         world.Frames();
         Assert.True(burst.Particles[0].Age > age, "the burst started again");
     }

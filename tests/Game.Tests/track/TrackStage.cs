@@ -22,16 +22,16 @@ public sealed class TrackStage
         { "prefab": "Finish", "position": [0, 0, 60] },
         { "name": "Managers", "components": [
           { "type": "StandIns", "game": "/Stand-ins/Game", "menu": "/Stand-ins/Menu" },
-          { "type": "pSaver" }, { "type": "pMedia" }, { "type": "pDebug" }, { "type": "pTimeManager" }
+          { "type": "ProgressSaver" }, { "type": "SoundManager" }, { "type": "DebugMode" }, { "type": "TimeManager" }
         ] },
         { "name": "Hero", "position": [0, 0.45, 0], "components": [
-          { "type": "pHero", "enabled": false },
+          { "type": "Hero", "enabled": false },
           { "type": "RigidBody", "isKinematic": true, "useGravity": false },
           { "type": "SphereCollider", "radius": 0.45 }
         ] },
         { "name": "Stand-ins", "active": false, "children": [
-          { "name": "Game", "components": [ { "type": "pGame", "levelNum": {{levelNum}} } ] },
-          { "name": "Menu", "components": [ { "type": "pMainMenu", "debugMode": {{debugMode}}, "tCoinsTotal": "./Coins" } ], "children": [
+          { "name": "Game", "components": [ { "type": "LevelCycle", "levelNumber": {{levelNum}} } ] },
+          { "name": "Menu", "components": [ { "type": "MainMenu", "debugMode": {{debugMode}}, "coinsTotalLabel": "./Coins" } ], "children": [
             { "name": "Coins", "components": [ { "type": "UiText" } ] }
           ] }
         ] }
@@ -58,21 +58,21 @@ public sealed class TrackStage
     /// <summary>Publishes the stand-ins as the level cycle and the menu, as their own components would when created.</summary>
     public sealed class StandIns : Component
     {
-        public pGame? game;
-        public pMainMenu? menu;
+        public LevelCycle? game;
+        public MainMenu? menu;
 
         protected override void OnCreate()
         {
-            pGame.GAME = game;
-            pMainMenu.MAIN_MENU = menu;
+            if (game.IsSet()) Engine.Managers.Replace(game);
+            if (menu.IsSet()) Engine.Managers.Replace(menu);
         }
     }
 
     public Engine Engine { get; }
-    public pGround Ground => pGround.GROUND!;
-    public pTimeManager Time => pTimeManager.TM!;
+    public Road Ground => Engine.Managers.Get<Road>();
+    public TimeManager Time => Engine.Managers.Get<TimeManager>();
     public Transform Camera => Engine.Render.MainCamera!.Transform;
-    public Transform Hero => pHero.HERO!.Transform;
+    public Transform Hero => Engine.Managers.Get<Hero>().Transform;
 
     public void Frames(int n = 1)
     {
@@ -97,13 +97,13 @@ public sealed class TrackStage
     public GameObject Find(string path) => Engine.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
 
     /// <summary>The block registered at column <paramref name="c"/> (0..11) of the row centred on <paramref name="z"/>, if any.</summary>
-    public pBlock? Block(int c, float z)
+    public RoadBlock? Block(int c, float z)
     {
-        var at = new Vector3((c - 5.5f) * pGround.dBlock, 0, z);
-        return Ground.hasBlock(at) ? Ground.getBlock(at) : null;
+        var at = new Vector3((c - 5.5f) * Road.BlockSize, 0, z);
+        return Ground.HasBlock(at) ? Ground.GetBlock(at) : null;
     }
 
-    public IEnumerable<pBlock> Blocks => Ground.hBlocks.Values;
+    public IEnumerable<RoadBlock> Blocks => Ground.BlocksByPosition.Values;
 
     // The real content, folder by folder, with a scenes folder that holds only stages.
     static string MakeContentRoot()

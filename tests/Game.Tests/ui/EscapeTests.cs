@@ -21,16 +21,16 @@ public class EscapeTests
     public void Escape_opens_the_options_and_then_closes_the_panel_on_top()
     {
         var w = Ready();
-        var menu = pMainMenu.MAIN_MENU!;
+        var menu = w.Engine.Managers.Get<MainMenu>();
         Escape(w);
-        Assert.True(menu.optionsMenu!.ActiveSelf);
-        menu.clearProgress();
+        Assert.True(menu.OptionsMenu!.ActiveSelf);
+        menu.AskClearProgress();
         Escape(w);
-        Assert.False(menu.questionMenu!.ActiveSelf);
-        Assert.True(menu.optionsMenu.ActiveSelf);
+        Assert.False(menu.ClearProgressQuestionMenu!.ActiveSelf);
+        Assert.True(menu.OptionsMenu.ActiveSelf);
         Escape(w);
-        Assert.False(menu.optionsMenu.ActiveSelf);
-        Assert.False(menu.blockTap);
-        Assert.False(pHero.HERO!.isPlay); // keys never aim
+        Assert.False(menu.OptionsMenu.ActiveSelf);
+        Assert.False(menu.IsTouchBlocked);
+        Assert.False(w.Engine.Managers.Get<Hero>().IsPlaying); // keys never aim
     }
 }

@@ -45,27 +45,27 @@ public class InterfaceContentTests
     public void Every_button_blocks_the_touch_while_pressed()
     {
         var buttons = Interface.GetComponentsInChildren<Button>(includeInactive: true);
-        Assert.All(buttons, b => Assert.NotNull(b.GetComponent<pButtonBlock>()));
+        Assert.All(buttons, b => Assert.NotNull(b.GetComponent<TouchBlocker>()));
     }
 
     [Fact]
     public void The_shop_has_one_cell_per_road_skin_under_one_parent_each_previewing_its_own_texture()
     {
-        var cells = Interface.GetComponentsInChildren<pCell>(includeInactive: true);
+        var cells = Interface.GetComponentsInChildren<ShopCell>(includeInactive: true);
         Assert.True(cells.Count >= 8);
         Assert.Single(cells.Select(c => c.GameObject.Parent).Distinct());
         for (int i = 0; i < cells.Count; i++)
         {
             Assert.Equal($"pCell_{i + 1}", cells[i].Name);
             Assert.Equal($"road{i + 1:00}", cells[i].GameObject.GetChild(0).GetComponent<UiImage>()!.Sprite!.Name);
-            Assert.NotEqual(cells[i].colorActive, cells[i].colorPassive);
+            Assert.NotEqual(cells[i].SelectedHighlightColor, cells[i].UnselectedHighlightColor);
         }
     }
 
     [Fact]
     public void The_store_page_is_an_https_address_in_the_content()
     {
-        var url = new Uri(world.Menu.storeUrl);
+        var url = new Uri(world.Menu.StoreUrl);
         Assert.Equal(Uri.UriSchemeHttps, url.Scheme);
     }
 }

@@ -23,19 +23,19 @@ sealed class MenuWorld
     public GameWorld World { get; }
     public Engine Engine => World.Engine;
     public MemoryPreferenceStore Prefs => World.Prefs;
-    public pMainMenu Menu => pMainMenu.MAIN_MENU!;
-    public pShop Shop => pShop.SHOP!;
-    public pGame Game => pGame.GAME!;
-    public pMedia Media => pMedia.media()!;
+    public MainMenu Menu => Engine.Managers.Get<MainMenu>();
+    public Shop Shop => Engine.Managers.Get<Shop>();
+    public LevelCycle Game => Engine.Managers.Get<LevelCycle>();
+    public SoundManager Media => Engine.Managers.Find<SoundManager>()!;
 
     /// <summary>The same player starting the game again: a new run on the same preference store.</summary>
-    public MenuWorld Restart(int? level = null) => new(level ?? Game.levelNum, Prefs);
+    public MenuWorld Restart(int? level = null) => new(level ?? Game.LevelNumber, Prefs);
 
     public void WaitForLevel(int level)
     {
         Assert.True(World.FramesUntil(() => Engine.ActiveSceneName == LevelScene.Name(level) && !Engine.IsSceneLoadPending, 200),
             $"level {level} did not open");
-        Assert.True(World.FramesUntil(() => pDim.DIM.IsSet() && !pDim.DIM.GameObject.ActiveSelf, 300), "the fade-in did not end");
+        Assert.True(World.FramesUntil(() => Engine.Managers.Find<ScreenDimmer>().IsSet() && !Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf, 300), "the fade-in did not end");
     }
 
     /// <summary>Waits out the level change that the last action asked for (through the dimmer), which opens <paramref name="level"/>.</summary>
@@ -54,13 +54,13 @@ sealed class MenuWorld
     /// <summary>The balance shown, the balance kept and the balance stored, which must always agree.</summary>
     public int Balance()
     {
-        int shown = int.Parse(Menu.tCoinsTotal!.Text, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(Menu.coinsTotal, shown);
-        Assert.Equal(Menu.coinsTotal, Prefs.GetInt("coinsTotal"));
+        int shown = int.Parse(Menu.CoinsTotalLabel!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Menu.CoinsTotal, shown);
+        Assert.Equal(Menu.CoinsTotal, Prefs.GetInt("coinsTotal"));
         return shown;
     }
 
-    public pCell Cell(int n) => Ui<pCell>($"Shop/Card/Cells/pCell_{n}");
+    public ShopCell Cell(int n) => Ui<ShopCell>($"Shop/Card/Cells/pCell_{n}");
 
     /// <summary>A press and release at the middle of an element, through the interface's pointer path.</summary>
     public void Tap(GameObject element)
@@ -77,7 +77,7 @@ sealed class MenuWorld
 
     public void OpenShop()
     {
-        World.Click("showShop");
+        World.Click("ShowShop");
         World.Frames(30);
     }
 

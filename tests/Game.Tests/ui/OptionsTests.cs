@@ -7,17 +7,17 @@ public class OptionsTests
     static MenuWorld WithOptions(int level = 5, MemoryPreferenceStore? prefs = null)
     {
         var m = new MenuWorld(level, prefs);
-        m.World.Click("showOptions");
+        m.World.Click("ShowOptions");
         m.World.Frames(30);
         return m;
     }
 
-    static string[] Looks(MenuWorld m) => m.Menu.lButtonsQ.Select(b => b.Image!.Sprite!.Name).ToArray();
+    static string[] Looks(MenuWorld m) => m.Menu.QualityButtons.Select(b => b.Image!.Sprite!.Name).ToArray();
 
     [Theory]
-    [InlineData("bbLow", 1, 0.05f, false)]
-    [InlineData("bbMedium", 2, 0.1f, true)]
-    [InlineData("bbHigh", 3, 0.3333f, true)]
+    [InlineData("SetLowQuality", 1, 0.05f, false)]
+    [InlineData("SetMediumQuality", 2, 0.1f, true)]
+    [InlineData("SetHighQuality", 3, 0.3333f, true)]
     public void A_quality_button_applies_stores_and_is_applied_again_at_the_next_start(string button, int quality, float maxStep, bool cameraChildren)
     {
         // The managers' instances belong to the run started last, so each run is checked before the next starts.
@@ -26,7 +26,7 @@ public class OptionsTests
             Assert.Equal(quality, run.Prefs.GetInt("quality"));
             Assert.Equal(quality - 1, run.Engine.Render.QualityLevel);
             Assert.Equal(maxStep, run.Engine.Clock.MaximumDeltaTime);
-            var camera = pCam.CAM!.GameObject;
+            var camera = run.Engine.Managers.Get<FollowCamera>().GameObject;
             Assert.True(camera.ChildCount > 0);
             for (int i = 0; i < camera.ChildCount; i++) Assert.Equal(cameraChildren, camera.GetChild(i).ActiveSelf);
             var looks = Looks(run);
@@ -38,7 +38,7 @@ public class OptionsTests
         Check(m);
         var again = m.Restart();
         Check(again);
-        again.Game.nextLevel();
+        again.Game.OpenNextLevel();
         again.WaitForLevelChange(6);
         Check(again);
     }
@@ -51,7 +51,7 @@ public class OptionsTests
         Assert.Equal(1, m.Engine.Render.QualityLevel);
         Assert.Equal(1f / 3f, m.Engine.Clock.MaximumDeltaTime);
         Assert.Equal(new[] { "panel", "panel", "panel" }, Looks(m));
-        var camera = pCam.CAM!.GameObject;
+        var camera = m.Engine.Managers.Get<FollowCamera>().GameObject;
         for (int i = 0; i < camera.ChildCount; i++) Assert.True(camera.GetChild(i).ActiveSelf);
     }
 
@@ -59,9 +59,9 @@ public class OptionsTests
     public void High_after_Low_switches_the_camera_children_on_again()
     {
         var m = WithOptions();
-        m.World.Click("bbLow");
-        m.World.Click("bbHigh");
-        var camera = pCam.CAM!.GameObject;
+        m.World.Click("SetLowQuality");
+        m.World.Click("SetHighQuality");
+        var camera = m.Engine.Managers.Get<FollowCamera>().GameObject;
         for (int i = 0; i < camera.ChildCount; i++) Assert.True(camera.GetChild(i).ActiveSelf);
     }
 
@@ -69,17 +69,17 @@ public class OptionsTests
     public void The_options_panel_slides_in_and_is_put_away_half_a_second_after_closing()
     {
         var m = WithOptions();
-        Assert.True(m.Menu.optionsMenu!.ActiveSelf);
+        Assert.True(m.Menu.OptionsMenu!.ActiveSelf);
         Assert.Equal("aOptions_Show", m.ClipOn("Options"));
-        Assert.True(m.Menu.blockTap);
+        Assert.True(m.Menu.IsTouchBlocked);
 
-        m.World.Click("hideOptions");
-        Assert.False(m.Menu.blockTap);
+        m.World.Click("HideOptions");
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.Equal("aOptions_Hide", m.ClipOn("Options"));
         m.World.Frames(28);
-        Assert.True(m.Menu.optionsMenu.ActiveSelf);
+        Assert.True(m.Menu.OptionsMenu.ActiveSelf);
         m.World.Frames(3);
-        Assert.False(m.Menu.optionsMenu.ActiveSelf);
+        Assert.False(m.Menu.OptionsMenu.ActiveSelf);
     }
 
     [Theory]
@@ -93,12 +93,12 @@ public class OptionsTests
         var m = WithOptions(level, prefs);
         var before = m.Prefs.Snapshot().Where(p => p.Key is not ("lastLevelPlayed" or "sessionNum")).ToArray();
 
-        m.World.Click("clearProgress");
-        Assert.True(m.Menu.questionMenu!.ActiveSelf);
-        m.World.Click("clearProgress_YES");
-        Assert.False(m.Menu.questionMenu.ActiveSelf);
-        Assert.False(m.Menu.optionsMenu!.ActiveSelf);
-        Assert.False(m.Menu.blockTap);
+        m.World.Click("AskClearProgress");
+        Assert.True(m.Menu.ClearProgressQuestionMenu!.ActiveSelf);
+        m.World.Click("ConfirmClearProgress");
+        Assert.False(m.Menu.ClearProgressQuestionMenu.ActiveSelf);
+        Assert.False(m.Menu.OptionsMenu!.ActiveSelf);
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.Equal(1, m.Prefs.GetInt("lastLevelPlayed"));
 
         if (level > 1) m.WaitForLevelChange(1);
@@ -106,7 +106,7 @@ public class OptionsTests
         {
             m.World.Frames(60);
             Assert.False(m.Engine.IsSceneLoadPending);
-            Assert.False(pDim.DIM!.GameObject.ActiveSelf);
+            Assert.False(m.Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf);
         }
         Assert.Equal("L_001", m.Engine.ActiveSceneName);
         Assert.Equal(before, m.Prefs.Snapshot().Where(p => p.Key is not ("lastLevelPlayed" or "sessionNum")).ToArray());
@@ -117,10 +117,10 @@ public class OptionsTests
     public void No_to_clearing_progress_only_closes_the_question()
     {
         var m = WithOptions();
-        m.World.Click("clearProgress");
-        m.World.Click("clearProgress_NO");
-        Assert.False(m.Menu.questionMenu!.ActiveSelf);
-        Assert.True(m.Menu.optionsMenu!.ActiveSelf);
+        m.World.Click("AskClearProgress");
+        m.World.Click("CancelClearProgress");
+        Assert.False(m.Menu.ClearProgressQuestionMenu!.ActiveSelf);
+        Assert.True(m.Menu.OptionsMenu!.ActiveSelf);
         m.World.Frames(60);
         Assert.Equal("L_005", m.Engine.ActiveSceneName);
         Assert.Equal(5, m.Prefs.GetInt("lastLevelPlayed"));
@@ -130,15 +130,15 @@ public class OptionsTests
     public void The_consent_panel_says_what_is_kept_and_that_nothing_leaves_the_computer()
     {
         var m = WithOptions();
-        m.World.Click("showGDPR");
-        Assert.True(m.Menu.gdprMenu!.ActiveSelf);
-        Assert.True(m.Menu.blockTap);
+        m.World.Click("ShowPrivacy");
+        Assert.True(m.Menu.PrivacyMenu!.ActiveSelf);
+        Assert.True(m.Menu.IsTouchBlocked);
         var text = m.Text("Privacy/Card/Body");
         foreach (var part in new[] { "progress and settings", "on this computer", "no ads", "no data leaves this computer" })
             Assert.Contains(part, text);
-        m.World.Click("hideGDPR");
-        Assert.False(m.Menu.gdprMenu.ActiveSelf);
-        Assert.False(m.Menu.blockTap);
+        m.World.Click("HidePrivacy");
+        Assert.False(m.Menu.PrivacyMenu.ActiveSelf);
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.Empty(m.Prefs.Snapshot().Keys.Where(k => k.Contains("consent", StringComparison.OrdinalIgnoreCase) || k.Contains("gdpr", StringComparison.OrdinalIgnoreCase)));
     }
 
@@ -146,8 +146,8 @@ public class OptionsTests
     public void Quit_closes_the_options_and_asks_the_platform_to_quit()
     {
         var m = WithOptions();
-        m.World.Click("exitApp");
-        Assert.False(m.Menu.optionsMenu!.ActiveSelf);
+        m.World.Click("QuitGame");
+        Assert.False(m.Menu.OptionsMenu!.ActiveSelf);
         Assert.Equal(1, m.World.Platform.QuitRequests);
     }
 
@@ -155,16 +155,16 @@ public class OptionsTests
     public void The_current_debug_mode_changes_nothing_and_the_other_reopens_the_level_in_its_mode()
     {
         var m = WithOptions();
-        m.World.Click("bbDM1");
+        m.World.Click("SwitchDebugMode1");
         m.World.Frames(40);
         Assert.False(m.Engine.IsSceneLoadPending);
-        Assert.False(pDim.DIM!.GameObject.ActiveSelf);
+        Assert.False(m.Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf);
 
-        m.World.Click("bbDM2");
-        Assert.Equal(2, m.Menu.debugMode);
-        Assert.Equal(new[] { "panel", "button" }, m.Menu.lButtonsDM.Select(b => b.Image!.Sprite!.Name).ToArray());
-        Assert.True(pDim.DIM.GameObject.ActiveSelf);
+        m.World.Click("SwitchDebugMode2");
+        Assert.Equal(2, m.Menu.DebugMode);
+        Assert.Equal(new[] { "panel", "button" }, m.Menu.DebugModeButtons.Select(b => b.Image!.Sprite!.Name).ToArray());
+        Assert.True(m.Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf);
         m.WaitForLevelChange(5);
-        Assert.Equal(2, m.Menu.debugMode);
+        Assert.Equal(2, m.Menu.DebugMode);
     }
 }

@@ -20,13 +20,13 @@ public class ProgressTests
     public void The_bar_measures_from_the_start_line_to_2_before_the_finish(float heroZ, float scale, float percent)
     {
         var m = new MenuWorld(5);
-        var progress = pProgress.PROGRESS!;
-        pFinish.FINISH!.Transform.Position = new Vector3(0, 0, 100);
-        pHero.HERO!.Transform.Position = new Vector3(0, 1, heroZ);
-        progress.startLevel();
-        Assert.Equal(scale, progress.progressBar!.Transform.LocalScale.X, 2);
-        Assert.Equal(1f, progress.progressBar.Transform.LocalScale.Y);
-        Assert.Equal(percent, progress.lastProgress, 2);
+        var progress = m.Engine.Managers.Get<LevelProgressBar>();
+        m.Engine.Managers.Get<FinishGate>().Transform.Position = new Vector3(0, 0, 100);
+        m.Engine.Managers.Get<Hero>().Transform.Position = new Vector3(0, 1, heroZ);
+        progress.StartLevel();
+        Assert.Equal(scale, progress.BarFill!.Transform.LocalScale.X, 2);
+        Assert.Equal(1f, progress.BarFill.Transform.LocalScale.Y);
+        Assert.Equal(percent, progress.LastProgressPercent, 2);
     }
 
     [Theory]
@@ -35,29 +35,29 @@ public class ProgressTests
     public void Physics_steps_move_the_bar_only_while_the_hero_is_launched_and_active(bool isActive, bool isLaunched)
     {
         var m = new MenuWorld(5);
-        var progress = pProgress.PROGRESS!;
-        var hero = pHero.HERO!;
-        float before = progress.progressBar!.Transform.LocalScale.X;
-        hero.isActive = isActive;
-        hero.isLaunched = isLaunched;
+        var progress = m.Engine.Managers.Get<LevelProgressBar>();
+        var hero = m.Engine.Managers.Get<Hero>();
+        float before = progress.BarFill!.Transform.LocalScale.X;
+        hero.IsControllable = isActive;
+        hero.IsLaunched = isLaunched;
         hero.Transform.Position += new Vector3(0, 0, 20);
         m.World.Frames(3);
-        Assert.Equal(before, progress.progressBar.Transform.LocalScale.X);
+        Assert.Equal(before, progress.BarFill.Transform.LocalScale.X);
     }
 
     [Fact]
     public void A_flight_fills_the_bar_as_the_hero_goes_forward()
     {
         var m = new MenuWorld(5);
-        var progress = pProgress.PROGRESS!;
+        var progress = m.Engine.Managers.Get<LevelProgressBar>();
         m.World.Drag(0, -250, 10);
-        Assert.True(pHero.HERO!.isLaunched);
-        float start = progress.lastProgress;
+        Assert.True(m.Engine.Managers.Get<Hero>().IsLaunched);
+        float start = progress.LastProgressPercent;
         m.World.Frames(60);
-        Assert.True(progress.lastProgress > start, $"{start} → {progress.lastProgress}");
-        float z = pHero.HERO.Transform.Position.Z;
-        float zFinish = pFinish.FINISH!.Transform.Position.Z - 2;
+        Assert.True(progress.LastProgressPercent > start, $"{start} → {progress.LastProgressPercent}");
+        float z = m.Engine.Managers.Get<Hero>().Transform.Position.Z;
+        float zFinish = m.Engine.Managers.Get<FinishGate>().Transform.Position.Z - 2;
         // Measured at the last physics step, before that step moved the hero.
-        Assert.InRange((z - -13.18f) / (zFinish - -13.18f) * 100f - progress.lastProgress, 0f, 1f);
+        Assert.InRange((z - -13.18f) / (zFinish - -13.18f) * 100f - progress.LastProgressPercent, 0f, 1f);
     }
 }

@@ -13,26 +13,26 @@ public class ResultsTests
         Assert.Equal(30, m.Balance());
 
         // The level's own coins, picked up: each reaches the balance at once.
-        var levelCoins = m.Engine.FindAll<pCoin>();
+        var levelCoins = m.Engine.FindAll<Coin>();
         Assert.True(levelCoins.Count >= coins);
         for (int i = 0; i < coins; i++)
         {
-            levelCoins[i].collect();
+            levelCoins[i].Collect();
             Assert.Equal(30 + i + 1, m.Balance());
         }
 
-        m.Game.winLevel();
+        m.Game.WinLevel();
         m.World.Frames(30);
-        Assert.True(m.Menu.resultsMenu!.ActiveSelf);
-        Assert.True(m.Menu.blockTap);
+        Assert.True(m.Menu.ResultsMenu!.ActiveSelf);
+        Assert.True(m.Menu.IsTouchBlocked);
         Assert.Equal(shown.ToString(), m.Text("Results/Card/Winnings/Amount"));
         Assert.Equal(30 + shown, m.Balance());
 
-        m.World.Click("bbClaim");
+        m.World.Click("ClaimTripleReward");
         Assert.Equal(claimed.ToString(), m.Text("Results/Card/Winnings/Amount"));
         Assert.Equal(30 + claimed, m.Balance());
-        Assert.False(m.Menu.claimButton!.ActiveSelf);
-        Assert.Null(m.Engine.Ui.FindButton("bbClaim"));
+        Assert.False(m.Menu.ClaimButton!.ActiveSelf);
+        Assert.Null(m.Engine.Ui.FindButton("ClaimTripleReward"));
 
         var again = m.Restart();
         Assert.Equal(30 + claimed, again.Balance());
@@ -42,12 +42,12 @@ public class ResultsTests
     public void A_claim_that_does_not_complete_grants_nothing_and_keeps_the_button()
     {
         var m = new MenuWorld(5, services: s => s with { Platform = new Slingfall.Platform.Services.FakePlatform { IsMobile = true } });
-        m.Game.winLevel();
+        m.Game.WinLevel();
         m.World.Frames(30);
-        m.World.Click("bbClaim");
+        m.World.Click("ClaimTripleReward");
         Assert.Equal("50", m.Text("Results/Card/Winnings/Amount"));
         Assert.Equal(50, m.Balance());
-        Assert.True(m.Menu.claimButton!.ActiveSelf);
+        Assert.True(m.Menu.ClaimButton!.ActiveSelf);
     }
 
     [Theory]
@@ -57,58 +57,58 @@ public class ResultsTests
     {
         var m = new MenuWorld(level);
         var menu = m.Menu;
-        m.Game.dieOnLevel = 2;
-        m.Menu.hideMenu();
-        m.Menu.showSkip();
+        m.Game.DeathsOnLevel = 2;
+        m.Menu.HideMenu();
+        m.Menu.ShowSkipButton();
         m.World.Frames(30);
-        m.Game.winLevel();
+        m.Game.WinLevel();
         m.World.Frames(30);
-        m.World.Click("bbNextLevel");
-        Assert.False(m.Menu.blockTap);
+        m.World.Click("GoToNextLevel");
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.Equal("aResults_hide", m.ClipOn("Results"));
         m.WaitForLevelChange(next);
         Assert.Equal(LevelScene.Name(next), m.Engine.ActiveSceneName);
-        Assert.Equal(0, m.Game.dieOnLevel);
-        Assert.False(m.Menu.resultsMenu!.ActiveSelf);
+        Assert.Equal(0, m.Game.DeathsOnLevel);
+        Assert.False(m.Menu.ResultsMenu!.ActiveSelf);
         // The menu outlives the level: the same one is back in its title state.
         Assert.Same(menu, m.Menu);
         Assert.Equal("aMainMenu_bRate", m.MenuClip);
         Assert.False(OnScreen(m, m.Ui("Skip")));
         Assert.True(OnScreen(m, m.Ui("Title/Logo")));
-        Assert.Single(m.Engine.FindAll<pMainMenu>());
+        Assert.Single(m.Engine.FindAll<MainMenu>());
     }
 
     [Fact]
     public void Next_level_from_the_last_level_wraps_to_level_1()
     {
         var m = new MenuWorld(7);
-        m.Game.levelNum = m.Game.levelsCount;
-        m.Menu.showResults();
+        m.Game.LevelNumber = m.Game.LevelCount;
+        m.Menu.ShowResults();
         m.World.Frames(30);
-        m.World.Click("bbNextLevel");
+        m.World.Click("GoToNextLevel");
         m.WaitForLevelChange(1);
         Assert.Equal("L_001", m.Engine.ActiveSceneName);
-        Assert.Equal(1, m.Game.levelNum);
+        Assert.Equal(1, m.Game.LevelNumber);
     }
 
     [Fact]
     public void Winning_the_last_level_congratulates_and_replay_opens_it_again()
     {
         var m = new MenuWorld(60);
-        m.Menu.hideMenu();
-        m.Menu.showSkip();
+        m.Menu.HideMenu();
+        m.Menu.ShowSkipButton();
         m.World.Frames(30);
         m.Media.TakePlayed();
-        m.Game.winLevel();
-        Assert.True(m.Menu.congratsMenu!.ActiveSelf);
-        Assert.False(m.Menu.resultsMenu!.ActiveSelf);
-        Assert.True(m.Menu.blockTap);
+        m.Game.WinLevel();
+        Assert.True(m.Menu.CongratulationsMenu!.ActiveSelf);
+        Assert.False(m.Menu.ResultsMenu!.ActiveSelf);
+        Assert.True(m.Menu.IsTouchBlocked);
         Assert.Contains(("mAchieve04", 1f), m.Media.TakePlayed());
         m.World.Frames(5);
 
-        m.World.Click("replayLastLevel");
-        Assert.False(m.Menu.blockTap);
-        Assert.False(m.Menu.congratsMenu.ActiveSelf);
+        m.World.Click("ReplayLastLevel");
+        Assert.False(m.Menu.IsTouchBlocked);
+        Assert.False(m.Menu.CongratulationsMenu.ActiveSelf);
         m.WaitForLevelChange(60);
         Assert.Equal("L_060", m.Engine.ActiveSceneName);
         Assert.False(OnScreen(m, m.Ui("Skip")));
@@ -116,12 +116,12 @@ public class ResultsTests
     }
 
     [Theory]
-    [InlineData("showInfo1", "info1_OK", "Info1")]
-    [InlineData("showInfo2", "info2_OK", "Info2")]
+    [InlineData("ShowHazardHint", "CloseHazardHint", "Info1")]
+    [InlineData("ShowFlingHint", "CloseFlingHint", "Info2")]
     public void A_hint_panel_stays_until_its_OK_reopens_the_level(string show, string ok, string panel)
     {
         var m = new MenuWorld(3);
-        typeof(pMainMenu).GetMethod(show)!.Invoke(m.Menu, null);
+        typeof(MainMenu).GetMethod(show)!.Invoke(m.Menu, null);
         m.World.Frames(120);
         Assert.True(m.Ui(panel).ActiveSelf);
         Assert.Equal("L_003", m.Engine.ActiveSceneName);
@@ -139,12 +139,12 @@ public class ResultsTests
         var m = new MenuWorld(5);
         var skip = m.Ui("Skip");
         Assert.False(OnScreen(m, skip));
-        m.Menu.showSkip();
+        m.Menu.ShowSkipButton();
         m.World.Frames(30);
         Assert.True(OnScreen(m, skip));
-        Assert.NotNull(m.Engine.Ui.FindButton("bbSkip"));
+        Assert.NotNull(m.Engine.Ui.FindButton("SkipFinish"));
 
-        m.Menu.showResults();
+        m.Menu.ShowResults();
         Assert.Equal("aMainMenu_HideSkip", m.MenuClip);
         m.World.Frames(30);
         Assert.False(OnScreen(m, skip));

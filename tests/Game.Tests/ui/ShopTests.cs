@@ -20,7 +20,7 @@ public class ShopTests
 
     static int[] Range(int from, int to) => Enumerable.Range(from, to - from + 1).ToArray();
 
-    static string RoadTexture() => pGround.GROUND!.mPlaneTop!.MainTexture!.Name;
+    static string RoadTexture(MenuWorld m) => m.Engine.Managers.Get<Road>().PlaneMaterial!.MainTexture!.Name;
 
     [Fact]
     public void On_the_first_run_skin_1_is_on_the_road_and_the_others_are_locked_and_registered()
@@ -28,12 +28,12 @@ public class ShopTests
         var m = new MenuWorld(5);
         var first = m.Cell(1);
         Assert.True(first.IsUnlocked && first.IsSelected);
-        Assert.Equal(first.colorActive, m.Ui<Slingfall.Platform.Ui.UiImage>("Shop/Card/Cells/pCell_1/Highlight").Color);
+        Assert.Equal(first.SelectedHighlightColor, m.Ui<Slingfall.Platform.Ui.UiImage>("Shop/Card/Cells/pCell_1/Highlight").Color);
         Assert.Equal("aCell_Unlocked", m.ClipOn("Shop/Card/Cells/pCell_1"));
-        Assert.Equal("road01", RoadTexture());
+        Assert.Equal("road01", RoadTexture(m));
         Assert.Equal(1, m.Prefs.GetInt("roadTextureNum"));
 
-        Assert.Equal(Range(2, cellCount), m.Shop.LockedCells.Select(c => c.CellNum).ToArray());
+        Assert.Equal(Range(2, cellCount), m.Shop.LockedCells.Select(c => c.SkinNumber).ToArray());
         foreach (var n in Range(2, cellCount))
         {
             var cell = m.Cell(n);
@@ -41,7 +41,7 @@ public class ShopTests
             Assert.Equal("aCell_Locked", cell.GetComponent<ClipPlayer>()!.Current!.Name);
         }
         Assert.False(m.Shop.GameObject.ActiveSelf);
-        Assert.False(m.Shop.bUnlockRandom!.Interactable);
+        Assert.False(m.Shop.UnlockRandomButton!.Interactable);
     }
 
     [Fact]
@@ -62,10 +62,10 @@ public class ShopTests
     {
         var m = new MenuWorld(5, Store(coins));
         m.OpenShop();
-        var buy = m.Shop.bUnlockRandom!;
+        var buy = m.Shop.UnlockRandomButton!;
         Assert.Equal(buyable, buy.Interactable);
         Assert.Equal(buyable ? Color.White : grey, buy.Image!.Color);
-        Assert.Equal(buyable, m.Engine.Ui.FindButton("unlockRandom") is not null);
+        Assert.Equal(buyable, m.Engine.Ui.FindButton("UnlockRandom") is not null);
     }
 
     [Fact]
@@ -77,12 +77,12 @@ public class ShopTests
         m.OpenShop();
         m.Media.TakePlayed();
 
-        m.World.Click("unlockRandom");
+        m.World.Click("UnlockRandom");
         Assert.Equal(0, m.Balance());
         Assert.Empty(m.Shop.LockedCells);
         Assert.Equal(1, m.Prefs.GetInt("roadUnlocked" + cellCount));
-        Assert.False(m.Shop.bUnlockRandom!.Interactable);
-        Assert.Equal(grey, m.Shop.bUnlockRandom.Image!.Color);
+        Assert.False(m.Shop.UnlockRandomButton!.Interactable);
+        Assert.Equal(grey, m.Shop.UnlockRandomButton.Image!.Color);
         Assert.Equal("aCell_Unlock", last.GetComponent<ClipPlayer>()!.Current!.Name);
         Assert.Contains(("mAchieve04", 1f), m.Media.TakePlayed());
 
@@ -93,7 +93,7 @@ public class ShopTests
         Assert.True(last.IsSelected);
         Assert.False(m.Cell(1).IsSelected);
         Assert.Equal(cellCount, m.Prefs.GetInt("roadTextureNum"));
-        Assert.Equal($"road{cellCount:00}", RoadTexture());
+        Assert.Equal($"road{cellCount:00}", RoadTexture(m));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class ShopTests
         var locked = Range(cellCount - 3, cellCount).Select(m.Cell).ToArray();
         m.OpenShop();
 
-        var started = new Dictionary<pCell, List<(string Clip, double Time)>>();
+        var started = new Dictionary<ShopCell, List<(string Clip, double Time)>>();
         foreach (var c in locked) started[c] = new();
         void Watch()
         {
@@ -115,7 +115,7 @@ public class ShopTests
             }
         }
         Watch();
-        m.World.Click("unlockRandom");
+        m.World.Click("UnlockRandom");
         double pressed = m.Engine.Clock.Time;
         Assert.Equal(200, m.Balance());
         for (int i = 0; i < 120; i++) { Watch(); m.World.Frames(); }
@@ -132,7 +132,7 @@ public class ShopTests
         Assert.DoesNotContain(winner, m.Shop.LockedCells);
 
         var again = m.Restart();
-        var won = again.Cell(winner.CellNum);
+        var won = again.Cell(winner.SkinNumber);
         Assert.True(won.IsUnlocked);
         Assert.DoesNotContain(won, again.Shop.LockedCells);
         Assert.Equal(3, again.Shop.LockedCells.Count);
@@ -148,7 +148,7 @@ public class ShopTests
         prefs.SetInt("roadTextureNum", stored);
         var m = new MenuWorld(5, prefs);
         foreach (var n in Range(1, cellCount)) Assert.Equal(n == selected, m.Cell(n).IsSelected);
-        Assert.Equal($"road{selected:00}", RoadTexture());
+        Assert.Equal($"road{selected:00}", RoadTexture(m));
     }
 
     [Fact]
@@ -163,15 +163,15 @@ public class ShopTests
         m.Tap(m.Cell(4).GameObject);
         Assert.Equal(new[] { 4 }, Range(1, cellCount).Where(n => m.Cell(n).IsSelected).ToArray());
         var highlight = m.Ui<Slingfall.Platform.Ui.UiImage>("Shop/Card/Cells/pCell_1/Highlight");
-        Assert.Equal(m.Cell(1).colorPassive, highlight.Color);
+        Assert.Equal(m.Cell(1).UnselectedHighlightColor, highlight.Color);
         Assert.Equal(4, m.Prefs.GetInt("roadTextureNum"));
-        Assert.Equal("road04", RoadTexture());
+        Assert.Equal("road04", RoadTexture(m));
 
-        m.World.Click("hideShop");
+        m.World.Click("Hide");
         var locked = m.Shop.LockedCells.ToArray();
-        m.Game.nextLevel();
+        m.Game.OpenNextLevel();
         m.WaitForLevelChange(6);
-        Assert.Equal("road04", RoadTexture());
+        Assert.Equal("road04", RoadTexture(m));
         // The next level's own menu copy and its cells removed themselves without registering.
         Assert.Equal(locked, m.Shop.LockedCells);
         Assert.All(m.Shop.LockedCells, c => Assert.True(c.IsSet()));
@@ -185,7 +185,7 @@ public class ShopTests
     {
         var m = new MenuWorld(5, services: s => s with { Platform = new FakePlatform { IsMobile = mobile } });
         m.OpenShop();
-        m.World.Click("getCoins");
+        m.World.Click("GetRewardedCoins");
         Assert.Equal(added, m.Balance());
     }
 
@@ -195,9 +195,9 @@ public class ShopTests
         var m = new MenuWorld(5);
         m.OpenShop();
         Assert.True(m.Shop.GameObject.ActiveSelf);
-        Assert.True(m.Menu.blockTap);
-        m.World.Click("hideShop");
-        Assert.False(m.Menu.blockTap);
+        Assert.True(m.Menu.IsTouchBlocked);
+        m.World.Click("Hide");
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.True(m.Shop.GameObject.ActiveSelf);
         m.World.Frames(20);
         Assert.False(m.Shop.GameObject.ActiveSelf);

@@ -14,12 +14,12 @@ public class TitleTests
     public void The_rate_button_and_its_captions_are_drawn_from_level_4_on(int level, bool drawn)
     {
         var m = new MenuWorld(level);
-        var rate = m.Menu.rateButton!;
+        var rate = m.Menu.RateButton!;
         Assert.Equal(drawn, rate.ActiveSelf);
         Assert.Equal(drawn, rate.GetComponent<UiImage>()!.Enabled);
-        Assert.Equal(drawn, m.Menu.tRate!.Enabled);
-        Assert.Equal(drawn, m.Menu.tTheGame!.Enabled);
-        Assert.Equal(drawn, m.Engine.Ui.FindButton("rate") is not null);
+        Assert.Equal(drawn, m.Menu.RateCaption!.Enabled);
+        Assert.Equal(drawn, m.Menu.RateTheGameLabel!.Enabled);
+        Assert.Equal(drawn, m.Engine.Ui.FindButton("AskRate") is not null);
     }
 
     [Fact]
@@ -28,29 +28,29 @@ public class TitleTests
         var m = new MenuWorld(6);
         Assert.Equal("aMainMenu_bRate", m.MenuClip);
 
-        m.World.Click("rate");
-        Assert.True(m.Menu.blockTap);
-        m.World.Click("rate_NO");
-        Assert.False(m.Menu.blockTap);
-        Assert.False(m.Menu.questionRateMenu!.ActiveSelf);
-        m.Game.openLevel();
+        m.World.Click("AskRate");
+        Assert.True(m.Menu.IsTouchBlocked);
+        m.World.Click("CancelRate");
+        Assert.False(m.Menu.IsTouchBlocked);
+        Assert.False(m.Menu.RateQuestionMenu!.ActiveSelf);
+        m.Game.OpenLevel();
         m.WaitForLevelChange(6);
         Assert.Equal("aMainMenu_bRate", m.MenuClip);
         Assert.False(m.Prefs.HasKey("rateInStore"));
 
-        m.World.Click("rate");
-        m.World.Click("rate_YES");
-        Assert.False(m.Menu.blockTap);
+        m.World.Click("AskRate");
+        m.World.Click("ConfirmRate");
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.Equal(1, m.Prefs.GetInt("rateInStore"));
         Assert.Equal("aMainMenu_Idle", m.MenuClip);
-        Assert.Equal(amber, m.Menu.tRate!.Color);
+        Assert.Equal(amber, m.Menu.RateCaption!.Color);
 
         foreach (var next in new[] { 7, 8 })
         {
-            m.Game.nextLevel();
+            m.Game.OpenNextLevel();
             m.WaitForLevelChange(next);
             Assert.NotEqual("aMainMenu_bRate", m.MenuClip);
-            Assert.Equal(amber, m.Menu.tRate!.Color);
+            Assert.Equal(amber, m.Menu.RateCaption!.Color);
         }
         Assert.Equal("aMainMenu_Idle", m.Restart().MenuClip);
     }
@@ -59,10 +59,10 @@ public class TitleTests
     public void Rating_opens_the_games_store_page_from_the_content_as_one_address()
     {
         var m = new MenuWorld(4);
-        m.World.Click("rate");
-        m.World.Click("rate_YES");
+        m.World.Click("AskRate");
+        m.World.Click("ConfirmRate");
         var opened = Assert.Single(m.World.Platform.OpenedUrls);
-        Assert.Equal(m.Menu.storeUrl, opened);
+        Assert.Equal(m.Menu.StoreUrl, opened);
         Assert.StartsWith("https://", opened);
         Assert.Contains("com.slingfall.game", opened);
     }
@@ -73,8 +73,8 @@ public class TitleTests
     public void The_store_line_of_the_rate_question_names_the_app_store_on_iOS(bool iOS, string caption)
     {
         var m = new MenuWorld(4, services: s => s with { Platform = new FakePlatform { IsIOS = iOS, Version = "2.3.4" } });
-        Assert.Equal(caption, m.Menu.tRateOnStore!.Text);
-        Assert.Equal("v. 2.3.4", m.Menu.tVersion!.Text);
+        Assert.Equal(caption, m.Menu.RateOnStoreLabel!.Text);
+        Assert.Equal("v. 2.3.4", m.Menu.VersionLabel!.Text);
     }
 
     [Fact]
@@ -94,19 +94,19 @@ public class TitleTests
     }
 
     [Theory]
-    [InlineData("showOptions")]
-    [InlineData("showShop")]
-    [InlineData("rate")]
+    [InlineData("ShowOptions")]
+    [InlineData("ShowShop")]
+    [InlineData("AskRate")]
     public void An_open_panel_keeps_touches_from_aiming_the_hero(string open)
     {
         var m = new MenuWorld(5);
         m.World.Click(open);
         m.World.Frames(30);
-        Assert.True(m.Menu.blockTap);
+        Assert.True(m.Menu.IsTouchBlocked);
         m.World.Drag(0, -200);
         m.World.Frames(5);
-        Assert.False(pHero.HERO!.isPlay);
-        Assert.False(pHero.HERO.isLaunched);
+        Assert.False(m.Engine.Managers.Get<Hero>().IsPlaying);
+        Assert.False(m.Engine.Managers.Find<Hero>().IsLaunched);
     }
 
     [Fact]
@@ -114,15 +114,15 @@ public class TitleTests
     {
         var m = new MenuWorld(5);
         m.OpenShop();
-        Assert.True(m.Menu.blockTap);
+        Assert.True(m.Menu.IsTouchBlocked);
         var close = m.Ui("Shop/Card/Close");
         var at = m.Engine.Ui.ScreenBoxOf(close)!.Value.Center;
         m.World.Down(at);
-        Assert.True(m.Menu.blockTap);
+        Assert.True(m.Menu.IsTouchBlocked);
         // Released off the button: no click, but the blocker is released.
         m.World.Move(new System.Numerics.Vector2(0, -300));
         m.World.Up();
-        Assert.False(m.Menu.blockTap);
+        Assert.False(m.Menu.IsTouchBlocked);
         Assert.True(m.Shop.GameObject.ActiveSelf);
     }
 

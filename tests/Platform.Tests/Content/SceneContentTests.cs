@@ -24,7 +24,7 @@ public class SceneContentTests
         ["materials/mGood.json"] = """{ "color": "#ff8000", "blend": "Transparent" }""",
         ["prefabs/Crate.json"] = """
         { "name": "Crate", "components": [ { "type": "Holder", "target": "Lid", "speed": 1 } ],
-          "children": [ { "name": "Lid", "components": [ { "type": "Probe", "Tag": "lid" } ] } ] }
+          "children": [ { "name": "Lid", "components": [ { "type": "Probe", "tag": "lid" } ] } ] }
         """,
     };
 
@@ -40,7 +40,7 @@ public class SceneContentTests
         using var w = World("""
         { "settings": { "fogEnabled": true, "fogDensity": 0.01 },
           "objects": [
-            { "prefab": "Crate", "name": "Box1", "position": [1, 2, 3], "set": { ":Holder.speed": 4, "Lid:Probe.Tag": "top" } },
+            { "prefab": "Crate", "name": "Box1", "position": [1, 2, 3], "set": { ":Holder.speed": 4, "Lid:Probe.tag": "top" } },
             { "name": "Main", "components": [ { "type": "Holder", "target": "/Box1/Lid", "probe": "Box1/Lid", "mat": "mGood",
                 "v": [1, 0, 2], "count": 3, "items": [".", "Box1"], "template": "@Crate" } ] }
           ] }
@@ -81,7 +81,7 @@ public class SceneContentTests
     [InlineData("wrong vector length", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "v": [1, 2] } ] } ] }""", "/A", "Holder.v", "expected 3 numbers")]
     [InlineData("wrong position length", """{ "objects": [ { "name": "B", "children": [ { "name": "A", "position": [1] } ] } ] }""", "/B/A", "position", "expected 3 numbers")]
     [InlineData("missing prefab", """{ "objects": [ { "prefab": "Barrel", "name": "A" } ] }""", "/A", "prefab", "no prefab 'Barrel'")]
-    [InlineData("bad override path", """{ "objects": [ { "prefab": "Crate", "set": { "Handle:Probe.Tag": "x" } } ] }""", "/Crate", "Handle:Probe.Tag", "no child 'Handle'")]
+    [InlineData("bad override path", """{ "objects": [ { "prefab": "Crate", "set": { "Handle:Probe.tag": "x" } } ] }""", "/Crate", "Handle:Probe.tag", "no child 'Handle'")]
     [InlineData("unknown object key", """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "/A", "colour", "not 'colour'")]
     [InlineData("object without a name", """{ "objects": [ { "components": [] } ] }""", "", "name", "needs a name")]
     public void Malformed_scenes_fail_with_the_file_object_and_field(string why, string scene, string objectPath, string field, string problem)

@@ -18,10 +18,10 @@ public class SceneLoadTests
     const string First = """
     { "objects": [
         { "name": "Keep", "components": [ { "type": "Keeper" } ] },
-        { "name": "Go", "components": [ { "type": "Probe", "Tag": "first" } ] }
+        { "name": "Go", "components": [ { "type": "Probe", "tag": "first" } ] }
     ] }
     """;
-    const string Second = """{ "objects": [ { "name": "New", "components": [ { "type": "Probe", "Tag": "second" } ] } ] }""";
+    const string Second = """{ "objects": [ { "name": "New", "components": [ { "type": "Probe", "tag": "second" } ] } ] }""";
 
     [Fact]
     public void A_surviving_object_keeps_its_pending_calls_across_a_load_while_the_rest_goes()
@@ -60,8 +60,8 @@ public class SceneLoadTests
     {
         const string scene = """
         { "objects": [
-            { "name": "A", "components": [ { "type": "OrderProbe", "Tag": "a" } ] },
-            { "name": "B", "components": [ { "type": "OrderProbe", "Tag": "b" } ], "children": [ { "name": "C", "components": [ { "type": "OrderProbe", "Tag": "c" } ] } ] }
+            { "name": "A", "components": [ { "type": "OrderProbe", "tag": "a" } ] },
+            { "name": "B", "components": [ { "type": "OrderProbe", "tag": "b" } ], "children": [ { "name": "C", "components": [ { "type": "OrderProbe", "tag": "c" } ] } ] }
         ] }
         """;
         using var w = new TestWorld(new Dictionary<string, string> { ["scenes/S.json"] = scene });

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Game;
+
+/// <summary>The sky: 700 star pictures scattered on a sphere around the camera, turning slowly, more slowly in slow motion.</summary>
+public sealed class SkyDome : GameComponent
+{
+
+    const int StarCount = 700;
+    const float StarSphereRadius = 200f;
+    /// <summary>Degrees per frame at normal speed.</summary>
+    const float TurnDegreesPerFrame = 0.03f;
+    static readonly Color starYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    static readonly Color starRed = new(1f, 0f, 0f, 1f);
+
+    [Content] GameObject? starTemplate;
+
+    protected override void OnCreate()
+    {
+        if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
+        Required.Field(starTemplate, this, nameof(starTemplate));
+        for (int k = 1; k <= StarCount; k++) MakeStar(k);
+    }
+
+    void MakeStar(int k)
+    {
+        var rnd = Engine.Random;
+        var star = Engine.Instantiate(starTemplate!, GameObject);
+        star.Name = star.Name.Replace("(Clone)", " " + k.ToString(CultureInfo.InvariantCulture));
+        var direction = new Vector3(2 * rnd.Value - 1, 2 * rnd.Value - 1, 2 * rnd.Value - 1);
+        if (direction != Vector3.Zero) direction = Vector3.Normalize(direction);
+        var t = star.Transform;
+        t.Position = direction * StarSphereRadius;
+        t.LookAt(Transform.Position);
+        float scale = rnd.Value < 0.2f ? 25 + 15 * rnd.Value : 15 + 10 * rnd.Value;
+        t.LocalScale = new Vector3(scale);
+
+        var picture = star.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"The star template '{starTemplate!.Path}' needs a SpriteRenderer.");
+        var c = picture.Color;
+        if (rnd.Value < 0.1f) c = Color.Lerp(c, starYellow, 0.35f + 0.35f * rnd.Value);
+        else if (rnd.Value < 0.1f) c = Color.Lerp(c, starRed, 0.15f + 0.15f * rnd.Value);
+        if (rnd.Value < 0.35f) c = c.WithAlpha(c.A * (0.4f + 0.4f * rnd.Value));
+        picture.Color = c;
+
+        if (rnd.Value < 0.15f) star.AddComponent<BlinkingStar>();
+    }
+
+    protected override void OnFrame()
+    {
+        var camera = Engine.Render.MainCamera;
+        if (camera is not null) Transform.Position = camera.Transform.Position;
+        Transform.RotateLocal(Vector3.UnitY, Engine.Managers.Get<TimeManager>().TimeScale * TurnDegreesPerFrame);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using Slingfall.Platform;
+using Slingfall.Platform.Audio;
+using Slingfall.Platform.Ui;
+
+namespace Slingfall.Game;
+
+/// <summary>The game's one audio component: sound effects by name on fresh sources, one looping music track, and the two persisted mute switches.</summary>
+public sealed class SoundManager : GameComponent
+{
+
+    /// <summary>The tint of a switch's button while it is off.</summary>
+    static readonly Color mutedTint = Color.FromBytes(164, 82, 82);
+
+
+    string currentMusicName = "";
+    AudioSource? musicSource;
+    public bool IsMusicMuted;
+    public bool IsSoundMuted;
+    float soundVolumeScale = 1.25f;
+    readonly List<(string Name, float Volume)> playedSounds = new();
+
+    ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
+
+    protected override void OnCreate()
+    {
+        // The first one serves; later copies stay alive and are never used.
+        Engine.Managers.Claim(this);
+    }
+
+    protected override void OnStart() => LoadMutes();
+
+    void LoadMutes()
+    {
+        IsMusicMuted = Saver.LoadInt("isMuteMusic") != 0;
+        IsSoundMuted = Saver.LoadInt("isMuteSound") != 0;
+    }
+
+    /// <summary>Each effect gets its own source, released once the clip has had time to end, so effects overlap freely.</summary>
+    public void PlaySound(string soundName, float vol)
+    {
+        if (IsSoundMuted) return;
+        var clip = Engine.Content.Audio("Audio/" + soundName);
+        if (clip is null) return;
+        var source = GameObject.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = soundVolumeScale * vol;
+        source.Play();
+        playedSounds.Add((soundName, vol));
+        StartRoutine(ReleaseWhenEnded(source, clip.Length));
+    }
+
+    /// <summary>The effects that started since the previous call, with the volume their callers passed (before the global factor).</summary>
+    public List<(string Name, float Volume)> TakePlayed()
+    {
+        var list = new List<(string Name, float Volume)>(playedSounds);
+        playedSounds.Clear();
+        return list;
+    }
+
+    /// <summary>Waits in game time, so slow motion keeps a source longer than its clip.</summary>
+    IEnumerator ReleaseWhenEnded(AudioSource audioSource, float delayTime)
+    {
+        yield return Wait.ForSeconds(delayTime);
+        Engine.Destroy(audioSource);
+    }
+
+    public void PlayClick() => PlaySound("mClick01", 1);
+    public void PlaySoftClick() => PlaySound("mClick02", 0.75f);
+
+    public void PlayMusic(string name, float vol)
+    {
+        LoadMutes();
+        if (name == currentMusicName) return;
+        currentMusicName = name;
+        if (musicSource.IsSet()) Engine.Destroy(musicSource);
+        var source = GameObject.AddComponent<AudioSource>();
+        musicSource = source;
+        source.Clip = Engine.Content.Audio("Audio/" + currentMusicName);
+        source.Loop = true;
+        source.Volume = IsMusicMuted ? 0 : vol;
+        source.Play();
+    }
+
+    public void PauseMusic()
+    {
+        if (musicSource.IsSet()) musicSource.Volume = 0;
+    }
+
+    /// <summary>Back to the full level, not the volume first passed to <see cref="PlayMusic"/>.</summary>
+    public void ResumeMusic()
+    {
+        if (!IsMusicMuted && musicSource.IsSet()) musicSource.Volume = 1;
+    }
+
+    public void ToggleMusic(Button bMusic)
+    {
+        IsMusicMuted = !IsMusicMuted;
+        TintSwitch(bMusic, IsMusicMuted);
+        if (musicSource.IsSet()) musicSource.Volume = IsMusicMuted ? 0 : 1;
+        Saver.SaveInt("isMuteMusic", IsMusicMuted ? 1 : 0);
+    }
+
+    /// <summary>Sounds already playing go on.</summary>
+    public void ToggleSound(Button bSound)
+    {
+        IsSoundMuted = !IsSoundMuted;
+        TintSwitch(bSound, IsSoundMuted);
+        Saver.SaveInt("isMuteSound", IsSoundMuted ? 1 : 0);
+    }
+
+    public void InitSoundSwitch(Button bSound)
+    {
+        LoadMutes();
+        TintSwitch(bSound, IsSoundMuted);
+    }
+
+    static void TintSwitch(Button button, bool muted) => button.Image!.Color = muted ? mutedTint : Color.White;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Game;
+
+/// <summary>
+/// The hero the player flings. Fields, the level start and the start of play here; the aim and launch gesture in
+/// Hero.Aim.cs; flight, collisions, deaths, finish, the fog and the start placement in Hero.Flight.cs.
+/// </summary>
+public sealed partial class Hero : Component
+{
+
+    public GameObject? BodyModel;
+    public GameObject? AimArrow;
+    public GameObject? BurstParts;
+    [Content] TrailRenderer? trail;
+    public StartCircle? StartCircle;
+    [Content] float deathHeight = -0.7f;
+    [Content] float launchPowerScale = 7.5f;
+    [Content] float backPullAcceleration = 15;
+    public float AimStrength;
+    public Vector2 AimDrag;
+    [Content] Vector2 launchDrag;
+    public float LaunchPower;
+    public bool IsControllable = true;
+    public bool IsLaunched;
+    public bool HasFinished;
+    public bool HasWonLevel;
+    public bool IsPlaying;
+    public bool IsDead;
+    [Content] bool isFogFading;
+    [Content] float maxFogDensity = 0.021f;
+    [Content] int fogFadeFrame = -1;
+    public float FurthestZ = -99;
+    [Content] float lastLightSoundTime;
+
+    RigidBody Body => Required.Field(GetComponent<RigidBody>(), this, nameof(RigidBody));
+
+    TimeManager TimeManager => Engine.Managers.Get<TimeManager>();
+    LevelCycle LevelCycle => Engine.Managers.Get<LevelCycle>();
+    MainMenu MainMenu => Engine.Managers.Get<MainMenu>();
+    TutorialHints TutorialHints => Engine.Managers.Get<TutorialHints>();
+    FollowCamera FollowCamera => Engine.Managers.Get<FollowCamera>();
+
+    protected override void OnCreate() => Engine.Managers.Replace(this);
+
+    // Level start: every component of the scene exists by now.
+    protected override void OnStart()
+    {
+        Arrow.SetActive(false);
+        Body.Velocity = new Vector3(3.5f, 0, 0);
+        Paint(LevelCycle.GoodColor);
+        PlaceAtLevelStart();
+        StartLevel();
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsControllable) HandleAimInput();
+        else StepDebugScroll();
+        if (Transform.Position.Z > FurthestZ) FurthestZ = Transform.Position.Z;
+        StepFogFade();
+    }
+
+    void Paint(Color good)
+    {
+        var renderer = GameObject.GetChild(0).GetComponent<MeshRenderer>()
+            ?? throw new InvalidOperationException($"{this}: the first child '{GameObject.GetChild(0).Path}' has no MeshRenderer.");
+        renderer.SharedMaterial!.Color = good;
+        var trailRenderer = Required.Field(trail, this, nameof(trail));
+        trailRenderer.StartColor = good.WithAlpha(0);
+        trailRenderer.EndColor = good.WithAlpha(0);
+    }
+
+    void StartLevel()
+    {
+        MainMenu.StartLevel();
+        TutorialHints.StartLevel();
+    }
+
+    // The first touch of a level hides the menu and starts the collapse.
+    void StartPlay()
+    {
+        if (IsPlaying) return;
+        IsPlaying = true;
+        Engine.Managers.Find<MainMenu>()?.HideMenu();
+        Engine.Managers.Get<Road>().StartPlay();
+        Required.Field(StartCircle, this, nameof(StartCircle)).StartPlay();
+        TutorialHints.StartPlay();
+    }
+
+    void PlaySound(string soundName, float vol) => Engine.Managers.Find<SoundManager>()?.PlaySound(soundName, vol);
+}

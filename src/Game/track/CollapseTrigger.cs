@@ -1,0 +1,20 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Game;
+
+/// <summary>The collapse trigger that follows the front: every road block it touches starts to collapse.</summary>
+public sealed class CollapseTrigger : Component
+{
+    [Content] bool isDebugVisible;
+
+    protected override void OnCreate()
+    {
+        if (isDebugVisible) return;
+        foreach (var renderer in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.Enabled = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => other.GameObject.GetComponentInParent<RoadBlock>()?.PlanCollapse(true);
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Game;
+
+/// <summary>Builds an item's outline child (child 0, or a new one) from its mesh through the outline-mesh kit.</summary>
+public sealed class ItemOutline : Component
+{
+    public Material? OutlineMaterial;
+
+    /// <summary>Running it again reuses the same child and replaces its mesh.</summary>
+    public void BuildOutline()
+    {
+        var source = GetComponent<MeshFilter>()?.Mesh ?? throw new InvalidOperationException($"{this}: an outlined item needs a mesh filter with a mesh.");
+        var mesh = OutlineMeshKit.Default.Prepare(source);
+        var outline = GameObject.ChildCount > 0 ? GameObject.GetChild(0) : Engine.CreateObject(GameObject.Name + " outline");
+        outline.Transform.SetParent(Transform, keepWorldPose: false);
+        outline.Transform.LocalPosition = Vector3.Zero;
+        outline.Transform.LocalScale = Vector3.One;
+        outline.Name = GameObject.Name + " outline";
+        (outline.GetComponent<MeshFilter>() ?? outline.AddComponent<MeshFilter>()).Mesh = mesh;
+        var renderer = outline.GetComponent<MeshRenderer>() ?? outline.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = Required.Field(OutlineMaterial, this, nameof(OutlineMaterial));
+        renderer.ReceiveShadows = false;
+        renderer.CastShadows = false;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Game;
+
+/// <summary>
+/// The road: the collapse front, the road plane ahead of it, the block rows behind it and the registry of blocks by
+/// grid position. Once per physics step of play the front advances, the collapse trigger follows it and the rows
+/// the front has uncovered are laid as blocks.
+/// </summary>
+public sealed class Road : Component
+{
+    public static float BlockSize = 1.5f;
+
+    const int Columns = 12;
+    const int MaxRowsPerStep = 99;
+    // Rows are laid back to this far behind the camera; the blocks themselves go once 10 behind it.
+    const float RowsBehindCamera = 5;
+    const float CollapseTriggerHeroReach = 8;
+
+    /// <summary>
+    /// The collision layer of the road's colliders (the plane, its rails, the tiles and their edge pieces). Road
+    /// pieces never touch each other: tiles laid edge to edge would scrape as soon as one swings on its hinge.
+    /// </summary>
+    public const int RoadLayer = 8;
+
+    public GameObject? Plane;
+    public Material? PlaneMaterial;
+    public Material? BlockMaterial;
+    [Content] GameObject? blockTemplate;
+    [Content] GameObject? blocksParent;
+    public GameObject? CollapseTrigger;
+    public bool IsPlaying;
+    public bool DebugStartsPlaying;
+    [Content] bool debugStartsSlowed = true;
+    public float FrontSpeed = 0.12f;
+    [Content] float minFrontAheadOfCamera = 1;
+    [Content] float collapseTriggerOffsetFromFront = -1;
+    [Content] float collapseTriggerSideScale = 0.6f;
+    [Content] float frontMaxViewportY = 1.15f;
+    public float FrontZ = -99;
+    public float LastRowZ = -99;
+    public readonly Dictionary<Vector3, RoadBlock> BlocksByPosition = new(new Vector3Comparer());
+
+    protected override void OnCreate()
+    {
+        Engine.Managers.Replace(this);
+        Engine.Physics.IgnoreLayerCollision(RoadLayer, RoadLayer);
+        CheckBlockTemplate();
+        Required.Field(PlaneMaterial, this, nameof(PlaneMaterial)).TextureOffset = Vector2.Zero;
+        Required.Field(BlockMaterial, this, nameof(BlockMaterial));
+        Required.Field(Plane, this, nameof(Plane));
+        Required.Field(blocksParent, this, nameof(blocksParent));
+        Required.Field(CollapseTrigger, this, nameof(CollapseTrigger));
+    }
+
+    protected override void OnStart()
+    {
+        FrontSpeed = 0.04f;
+        if (!DebugStartsPlaying) return;
+        if (debugStartsSlowed) Engine.Managers.Get<TimeManager>().StartSlowMotion();
+        StartPlay();
+    }
+
+    protected override void OnStep()
+    {
+        if (IsPlaying) StepGenerator();
+    }
+
+    public void AddBlock(RoadBlock block) => BlocksByPosition[block.GridPosition] = block;
+    public void RemoveBlock(RoadBlock block) => BlocksByPosition.Remove(block.GridPosition);
+    public bool HasBlock(Vector3 position) => BlocksByPosition.ContainsKey(position);
+    public RoadBlock GetBlock(Vector3 position) => BlocksByPosition[position];
+
+    public void StartPlay() => IsPlaying = true;
+
+    /// <summary>A road skin from the shop: the plane and every block made from now on show it.</summary>
+    public void ApplySkinTexture(Texture roadTexture)
+    {
+        PlaneMaterial!.MainTexture = roadTexture;
+        BlockMaterial!.MainTexture = roadTexture;
+    }
+
+    /// <summary>One step of the generator: front, trigger, plane, then the rows the front has uncovered.</summary>
+    public void StepGenerator()
+    {
+        var camera = Required.MainCamera(Engine);
+        float zc = camera.Transform.Position.Z;
+        if (FrontZ < zc + minFrontAheadOfCamera) FrontZ = zc + minFrontAheadOfCamera;
+        FrontZ += FrontSpeed;
+
+        // Beyond the top of the screen nothing is laid; the rows follow in one burst once the camera catches up.
+        if (camera.WorldToViewportPoint(new Vector3(0, 0, FrontZ)).Y > frontMaxViewportY) return;
+
+        float heroX = Engine.Managers.Get<Hero>().Transform.Position.X;
+        var trigger = CollapseTrigger!.Transform;
+        trigger.Position = new Vector3(Math.Clamp(heroX, -CollapseTriggerHeroReach, CollapseTriggerHeroReach) * collapseTriggerSideScale, trigger.Position.Y, FrontZ + collapseTriggerOffsetFromFront);
+
+        if (FrontZ > Engine.Managers.Get<FinishGate>().Transform.Position.Z) return;
+
+        int n = (int)(FrontZ / BlockSize);
+        PlaneMaterial!.TextureOffset = new Vector2(0, (n % 4) * 0.25f);
+        // Only a real move: the plane and its rails are static colliders that physics places again when moved.
+        var plane = Plane!.Transform;
+        var planeAt = new Vector3(0, 0, BlockSize * n);
+        if (plane.Position != planeAt) plane.Position = planeAt;
+
+        float zFirstRow = BlockSize * n - 0.5f * BlockSize;
+        float z = zFirstRow;
+        for (int rows = 0; rows < MaxRowsPerStep && z > LastRowZ; rows++)
+        {
+            LayRow(z);
+            z -= BlockSize;
+            if (z < zc - RowsBehindCamera) break;
+        }
+        LastRowZ = Math.Max(LastRowZ, zFirstRow);
+    }
+
+    void LayRow(float z)
+    {
+        int r = (int)((z - 0.5f * BlockSize) / BlockSize);
+        float v = (r % 4) * 0.25f + 0.25f;
+        for (int c = 0; c < Columns; c++) LayBlock(c, z, v);
+    }
+
+    void LayBlock(int c, float z, float v)
+    {
+        var copy = Engine.Instantiate(blockTemplate!, blocksParent);
+        // Each block gets its own material so its colour can change alone; four by four blocks make one texture repeat.
+        copy.GetChild(0).GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2((c % 4) * 0.25f + 0.25f, v);
+        copy.Transform.Position = new Vector3((c - 5.5f) * BlockSize, 0, z);
+        var block = copy.GetComponent<RoadBlock>()!;
+        if (c == 0 || c == Columns - 1)
+        {
+            block.SidePieceIndex = c == 0 ? 1 : 2;
+            copy.GetChild(block.SidePieceIndex).SetActive(true);
+        }
+        block.Register();
+    }
+
+    // The generator copies the template a thousand times a burst: its shape is checked once, at the level's start.
+    void CheckBlockTemplate()
+    {
+        var template = Required.Field(blockTemplate, this, nameof(blockTemplate));
+        if (template.GetComponent<RoadBlock>() is null) throw BadTemplate("has no RoadBlock");
+        if (template.ChildCount < 3) throw BadTemplate("needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
+        if (template.GetChild(0).GetComponent<MeshRenderer>() is null) throw BadTemplate("has no renderer on its tile (child 0)");
+    }
+
+    InvalidOperationException BadTemplate(string problem) => new($"{this}: the block template '{blockTemplate!.Name}' {problem}.");
+}

@@ -1,0 +1,74 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Render;
+
+namespace Slingfall.Game;
+
+/// <summary>
+/// A loose item on the road: good, a mere obstacle, or evil (its material's name holds "Evil": it kills on contact).
+/// One whose body starts without gravity sleeps, floating, until something touches it; a loose dynamic one cleans
+/// itself up once it has been seen and has left the screen, or has fallen 12 behind the camera.
+/// </summary>
+public sealed class RoadItem : GameComponent
+{
+    const float MinBouncinessToStay = 0.9f;
+    const float RemoveBehindCameraDistance = 12;
+
+    public bool IsEvil;
+    public bool IsAsleep = true;
+    public bool WasSeen;
+
+    RigidBody? body;
+    MeshRenderer? view;
+
+    protected override void OnCreate()
+    {
+        body = GetComponent<RigidBody>();
+        if (body is null || body.UseGravity) IsAsleep = false;
+    }
+
+    protected override void OnStart()
+    {
+        view = GetComponent<MeshRenderer>();
+        if (view?.SharedMaterial is { } material && material.Name.Contains("Evil", StringComparison.Ordinal)) IsEvil = true;
+
+        // Movers, fixed and bouncy items stay for the whole level.
+        if (GetComponent<Mover>() is not null) return;
+        if (body is null || body.IsKinematic) return;
+        var collider = GetComponent<Collider>();
+        if (collider is not null && collider.Material is { } surface && surface.Bounciness >= MinBouncinessToStay) return;
+        if (view is null) throw new InvalidOperationException($"{this}: a loose item needs a mesh renderer to tell whether it is on screen.");
+        InvokeRepeating(nameof(CheckCleanup), Engine.Random.Range(1f, 3f), 2f);
+    }
+
+    void CheckCleanup()
+    {
+        if (Engine.Managers.Get<LevelCycle>().IsPaused) return;
+        bool visible = view!.IsVisible;
+        if (WasSeen && !visible)
+        {
+            DestroyObject();
+            return;
+        }
+        if (!WasSeen && visible) WasSeen = true;
+        if (Transform.Position.Z < Required.MainCamera(Engine).Transform.Position.Z - RemoveBehindCameraDistance) DestroyObject();
+    }
+
+    public void WakeUp()
+    {
+        IsAsleep = false;
+        if (body.IsSet()) body.UseGravity = true;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (IsAsleep && collision.RelativeVelocity.Length() > 0) WakeUp();
+        if (IsEvil && collision.GameObject.GetComponentInParent<Hero>() is not null && !Engine.Managers.Get<DebugMode>().IsEnabled)
+            Engine.Managers.Get<Hero>().Die(true, false);
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (IsAsleep) WakeUp();
+    }
+}

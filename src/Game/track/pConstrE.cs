@@ -1,9 +1,0 @@
-using Slingfall.Platform;
-
-namespace Slingfall.Game;
-
-/// <summary>A marker the level content carries with the item it was built around; nothing reads it.</summary>
-public sealed class pConstrE : Component
-{
-    public GameObject? item0;
-}

@@ -1,8 +1,0 @@
-using Slingfall.Platform;
-
-namespace Slingfall.Game;
-
-/// <summary>A marker the level content carries on evil things; nothing looks for it.</summary>
-public sealed class pEvil : Component
-{
-}

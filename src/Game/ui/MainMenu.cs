@@ -1,0 +1,246 @@
+using System.Globalization;
+using Slingfall.Platform;
+using Slingfall.Platform.Render;
+using Slingfall.Platform.Ui;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Game;
+
+/// <summary>
+/// The game's interface controller: the title overlay, the coin balance, results, congratulations, hint panels,
+/// the skip button and the touch blocker. The options, quality, consent, rating, clear-progress and debug-mode
+/// screens are in MainMenu.Options.cs.
+/// </summary>
+public sealed partial class MainMenu : GameComponent
+{
+
+    const int LevelBonusCoins = 50;
+    /// <summary>The rate caption once the player has rated: amber.</summary>
+    static readonly Color ratedCaptionColor = new(1f, 0.8f, 3f / 255f, 1f);
+
+    public GameObject? OptionsMenu;
+    public GameObject? ClearProgressQuestionMenu;
+    public GameObject? CongratulationsMenu;
+    public GameObject? RateQuestionMenu;
+    public GameObject? PrivacyMenu;
+    public GameObject? HazardHintMenu;
+    public GameObject? FlingHintMenu;
+    public GameObject? ResultsMenu;
+    public Shop? Shop;
+    public Button? SoundSwitch;
+    public GameObject? RateButton;
+    public GameObject? ClaimButton;
+    public List<Button> QualityButtons = new();
+    public List<Button> DebugModeButtons = new();
+    [Content] List<Texture> choiceTextures = new();
+    public UiText? VersionLabel;
+    public UiText? RateCaption;
+    public UiText? RateOnStoreLabel;
+    public UiText? RateTheGameLabel;
+    [Content] UiText? coinsCollectedLabel;
+    public UiText? CoinsTotalLabel;
+    public bool IsTouchBlocked;
+    public int DebugMode = 1;
+    public int CoinsTotal;
+    internal int coinsCollected;
+    /// <summary>The store page the rate question opens: the page of the game's own package identifier.</summary>
+    public string StoreUrl = "";
+    /// <summary>
+    /// The first menu stays for the whole run (with the shop, its cells and the progress bar under it), so the debug
+    /// mode, the panels and the chosen skin carry over level loads; the copy in each later level removes itself.
+    /// </summary>
+    [Content] bool isKeptBetweenLevels;
+
+    public int CoinsCollected => coinsCollected;
+
+    ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
+    static string NumberText(int n) => n.ToString(CultureInfo.InvariantCulture);
+    void PlayClick() => Engine.Managers.Find<SoundManager>()?.PlayClick();
+    void PlayClip(string clipName) => Clips.Play(GameObject, clipName);
+
+    protected override void OnCreate()
+    {
+        if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
+        CheckContent();
+        if (isKeptBetweenLevels) GameObject.SurviveSceneLoads();
+        Engine.Managers.Replace(Shop!);
+        OptionsMenu!.SetActive(false);
+        PrivacyMenu!.SetActive(false);
+    }
+
+    void CheckContent()
+    {
+        var references = new (object? Value, string Field)[]
+        {
+            (OptionsMenu, nameof(OptionsMenu)), (ClearProgressQuestionMenu, nameof(ClearProgressQuestionMenu)), (CongratulationsMenu, nameof(CongratulationsMenu)),
+            (RateQuestionMenu, nameof(RateQuestionMenu)), (PrivacyMenu, nameof(PrivacyMenu)), (HazardHintMenu, nameof(HazardHintMenu)),
+            (FlingHintMenu, nameof(FlingHintMenu)), (ResultsMenu, nameof(ResultsMenu)), (Shop, nameof(Shop)), (SoundSwitch, nameof(SoundSwitch)),
+            (RateButton, nameof(RateButton)), (ClaimButton, nameof(ClaimButton)), (VersionLabel, nameof(VersionLabel)),
+            (RateCaption, nameof(RateCaption)), (RateOnStoreLabel, nameof(RateOnStoreLabel)), (RateTheGameLabel, nameof(RateTheGameLabel)),
+            (coinsCollectedLabel, nameof(coinsCollectedLabel)), (CoinsTotalLabel, nameof(CoinsTotalLabel)),
+        };
+        foreach (var (value, field) in references) Required.Field(value, this, field);
+        if (QualityButtons.Count != 3 || DebugModeButtons.Count != 2 || choiceTextures.Count != 2)
+            throw new InvalidOperationException($"{this}: the level content must give three lButtonsQ, two lButtonsDM and two lSpritesQ.");
+        if (!Uri.TryCreate(StoreUrl, UriKind.Absolute, out var store) || store.Scheme != Uri.UriSchemeHttps)
+            throw new InvalidOperationException($"{this}: 'storeUrl' must be the game's https store page in the level content, not '{StoreUrl}'.");
+    }
+
+    protected override void OnStart()
+    {
+        if (Engine.Managers.Find<MainMenu>() != this) return;
+        Engine.Managers.Find<SoundManager>()?.InitSoundSwitch(SoundSwitch!);
+        SetQuality(Saver.LoadInt("quality"));
+        VersionLabel!.Text = "v. " + Engine.Services.Platform.Version;
+        if (Saver.LoadInt("rateInStore") == 0) PlayClip("aMainMenu_bRate");
+        if (Engine.Services.Platform.IsIOS) RateOnStoreLabel!.Text = "Rate on\nApp Store";
+        CoinsTotal = Saver.LoadInt("coinsTotal");
+        CoinsTotalLabel!.Text = NumberText(CoinsTotal);
+        Shop!.UpdateUnlockButton();
+    }
+
+    public void StartLevel()
+    {
+        bool drawn = Engine.Managers.Get<LevelCycle>().LevelNumber > 3;
+        RateButton!.GetComponent<UiImage>()!.Enabled = drawn;
+        RateCaption!.Enabled = drawn;
+        RateTheGameLabel!.Enabled = drawn;
+        coinsCollected = 0;
+        // The menu outlives the level; the new level's camera takes the chosen quality.
+        ApplyQualityToCamera(Saver.LoadInt("quality"));
+    }
+
+    public void ShowMenu()
+    {
+        if (Saver.LoadInt("rateInStore") == 0) PlayClip("aMainMenu_bRate");
+        else ShowRated();
+        RateButton!.SetActive(Engine.Managers.Get<LevelCycle>().LevelNumber > 3);
+    }
+
+    /// <summary>The resting look of the rate button after the player has rated.</summary>
+    void ShowRated()
+    {
+        PlayClip("aMainMenu_Idle");
+        RateCaption!.Color = ratedCaptionColor;
+    }
+
+    public void HideMenu() => PlayClip("aMainMenu_Hide");
+    public void ShowHitsLeft() => PlayClip("aMainMenu_HitsLeft");
+    public void ShowSkipButton() => PlayClip("aMainMenu_bSkip");
+    public void SkipFinish() => Engine.Managers.Get<Hero>().SkipFinish();
+
+    public void ShowResults()
+    {
+        ResultsMenu!.SetActive(true);
+        Clips.Play(ResultsMenu, "aResults_show");
+        IsTouchBlocked = true;
+        ClaimButton!.SetActive(true);
+        PlayClip("aMainMenu_HideSkip");
+        coinsCollected += LevelBonusCoins;
+        CoinsTotal += LevelBonusCoins;
+        UpdateCoins();
+        coinsCollectedLabel!.Text = NumberText(coinsCollected);
+    }
+
+    public void HideResults()
+    {
+        Clips.Play(ResultsMenu!, "aResults_hide");
+        IsTouchBlocked = false;
+    }
+
+    public void FinishHidingResults() => ResultsMenu!.SetActive(false);
+
+    public void ClaimTripleReward()
+    {
+        Engine.Managers.Get<RewardedAds>().ShowRewardedVideo("claim");
+        PlayClick();
+    }
+
+    public void HandleRewardedClosed(bool isRewardedCompleted)
+    {
+        if (isRewardedCompleted) GrantTripleReward();
+    }
+
+    /// <summary>Triples the level's winnings: one share is already in the balance, two more are added.</summary>
+    public void GrantTripleReward()
+    {
+        ClaimButton!.SetActive(false);
+        CoinsTotal += 2 * coinsCollected;
+        UpdateCoins();
+        coinsCollected *= 3;
+        coinsCollectedLabel!.Text = NumberText(coinsCollected);
+    }
+
+    public void GoToNextLevel()
+    {
+        HideResults();
+        Engine.Managers.Get<LevelCycle>().OpenNextLevel();
+        PlayClick();
+    }
+
+    public void AddCoins(int coinsAdd)
+    {
+        CoinsTotal += coinsAdd;
+        UpdateCoins();
+    }
+
+    public void UpdateCoins()
+    {
+        CoinsTotalLabel!.Text = NumberText(CoinsTotal);
+        Saver.SaveInt("coinsTotal", CoinsTotal);
+        Engine.Managers.Find<Shop>()?.UpdateUnlockButton();
+    }
+
+    public void CollectCoin()
+    {
+        coinsCollected++;
+        CoinsTotal++;
+        UpdateCoins();
+    }
+
+    public void ShowShop()
+    {
+        Shop!.Show();
+        IsTouchBlocked = true;
+        PlayClick();
+    }
+
+    public void HideShop()
+    {
+        IsTouchBlocked = false;
+        PlayClick();
+    }
+
+    public void ShowCongratulations()
+    {
+        IsTouchBlocked = true;
+        CongratulationsMenu!.SetActive(true);
+        Engine.Managers.Find<SoundManager>()?.PlaySound("mAchieve04", 1);
+    }
+
+    public void ReplayLastLevel()
+    {
+        IsTouchBlocked = false;
+        CongratulationsMenu!.SetActive(false);
+        Engine.Managers.Get<LevelCycle>().OpenLevel();
+    }
+
+    public void ShowHazardHint() => HazardHintMenu!.SetActive(true);
+    public void ShowFlingHint() => FlingHintMenu!.SetActive(true);
+
+    public void CloseHazardHint()
+    {
+        HazardHintMenu!.SetActive(false);
+        Engine.Managers.Get<LevelCycle>().OpenLevel();
+    }
+
+    public void CloseFlingHint()
+    {
+        FlingHintMenu!.SetActive(false);
+        Engine.Managers.Get<LevelCycle>().OpenLevel();
+    }
+
+    public void BlockTouch() => IsTouchBlocked = true;
+    public void UnblockTouch() => IsTouchBlocked = false;
+    public void PlayClickSound() => PlayClick();
+}

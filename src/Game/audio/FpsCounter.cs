@@ -8,12 +8,10 @@ namespace Slingfall.Game;
 /// <summary>The frame rate averaged over the last 60 frames, in a text label that the debug mode shows.</summary>
 public sealed class FpsCounter : Component
 {
-    [Content] UiText? label;
+    [Content, Required] UiText? label;
     readonly List<float> samples = new();
     int sampleIndex;
     int sampleCount = 60;
-
-    protected override void OnCreate() => Required.Field(label, this, nameof(label));
 
     protected override void OnStart()
     {

@@ -17,12 +17,11 @@ public sealed class SkyDome : GameComponent
     static readonly Color starYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     static readonly Color starRed = new(1f, 0f, 0f, 1f);
 
-    [Content] GameObject? starTemplate;
+    [Content, Required] GameObject? starTemplate;
 
     protected override void OnCreate()
     {
         if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
-        Required.Field(starTemplate, this, nameof(starTemplate));
         for (int k = 1; k <= StarCount; k++) MakeStar(k);
     }
 

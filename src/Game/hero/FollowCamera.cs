@@ -11,8 +11,8 @@ public sealed class FollowCamera : GameComponent
     /// <summary>Height / width of the 750 × 1334 screen the levels are framed for.</summary>
     const float DesignAspect = 1334f / 750f;
 
-    public GameObject? Sky;
-    public GameObject? Stars;
+    [Required] public GameObject? Sky;
+    [Required] public GameObject? Stars;
     public float FollowOffsetZ;
     [Content] Vector3 followPosition;
     public bool IsFollowing = true;
@@ -63,8 +63,8 @@ public sealed class FollowCamera : GameComponent
     {
         var heroPos = Hero.Transform.Position;
         float hx = Math.Clamp(heroPos.X, -10, 10);
-        SlideBackground(Sky, nameof(Sky), hx * -0.55f);
-        SlideBackground(Stars, nameof(Stars), hx * -0.1f);
+        SlideBackground(Sky, hx * -0.55f);
+        SlideBackground(Stars, hx * -0.1f);
         if (forceFollow)
         {
             Transform.Position = followPosition;
@@ -81,9 +81,9 @@ public sealed class FollowCamera : GameComponent
         else IsFollowing = false;
     }
 
-    void SlideBackground(GameObject? background, string field, float x)
+    void SlideBackground(GameObject? background, float x)
     {
-        var t = Required.Field(background, this, field).Transform;
+        var t = background!.Transform;
         t.Position = t.Position with { X = x };
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class Hero
     /// <summary>Drag units per screen pixel.</summary>
     const float DragPerPixel = 10f / 700f;
 
-    GameObject Arrow => Required.Field(AimArrow, this, nameof(AimArrow));
+    GameObject Arrow => AimArrow!;
 
     void HandleAimInput()
     {

@@ -29,7 +29,7 @@ public sealed partial class Hero
     void CheckDeath()
     {
         var p = Transform.Position;
-        var v = Required.MainCamera(Engine).WorldToViewportPoint(p);
+        var v = Engine.Render.GetMainCamera().WorldToViewportPoint(p);
         if (v.Y < -0.025f) Die(false, false);
         else if (p.Y < deathHeight) Die(false, true);
         else if (p.Y > 1) Transform.Position = new Vector3(p.X, 1, p.Z);
@@ -95,8 +95,8 @@ public sealed partial class Hero
         }
         else
         {
-            Required.Field(BodyModel, this, nameof(BodyModel)).SetActive(false);
-            Required.Field(BurstParts, this, nameof(BurstParts)).SetActive(true);
+            BodyModel!.SetActive(false);
+            BurstParts!.SetActive(true);
             Engine.Destroy(rb);
             foreach (var part in GameObject.GetComponentsInChildren<BodyPart>()) part.ShowDeathColor();
         }

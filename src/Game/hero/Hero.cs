@@ -10,14 +10,15 @@ namespace Slingfall.Game;
 /// The hero the player flings. Fields, the level start and the start of play here; the aim and launch gesture in
 /// Hero.Aim.cs; flight, collisions, deaths, finish, the fog and the start placement in Hero.Flight.cs.
 /// </summary>
+[RequiresComponent(typeof(RigidBody))]
 public sealed partial class Hero : Component
 {
 
-    public GameObject? BodyModel;
-    public GameObject? AimArrow;
-    public GameObject? BurstParts;
-    [Content] TrailRenderer? trail;
-    public StartCircle? StartCircle;
+    [Required] public GameObject? BodyModel;
+    [Required] public GameObject? AimArrow;
+    [Required] public GameObject? BurstParts;
+    [Content, Required] TrailRenderer? trail;
+    [Required] public StartCircle? StartCircle;
     [Content] float deathHeight = -0.7f;
     [Content] float launchPowerScale = 7.5f;
     [Content] float backPullAcceleration = 15;
@@ -37,7 +38,7 @@ public sealed partial class Hero : Component
     public float FurthestZ = -99;
     [Content] float lastLightSoundTime;
 
-    RigidBody Body => Required.Field(GetComponent<RigidBody>(), this, nameof(RigidBody));
+    RigidBody Body => GetComponent<RigidBody>()!;
 
     TimeManager TimeManager => Engine.Managers.Get<TimeManager>();
     LevelCycle LevelCycle => Engine.Managers.Get<LevelCycle>();
@@ -70,7 +71,7 @@ public sealed partial class Hero : Component
         var renderer = GameObject.GetChild(0).GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"{this}: the first child '{GameObject.GetChild(0).Path}' has no MeshRenderer.");
         renderer.SharedMaterial!.Color = good;
-        var trailRenderer = Required.Field(trail, this, nameof(trail));
+        var trailRenderer = trail!;
         trailRenderer.StartColor = good.WithAlpha(0);
         trailRenderer.EndColor = good.WithAlpha(0);
     }
@@ -88,7 +89,7 @@ public sealed partial class Hero : Component
         IsPlaying = true;
         Engine.Managers.Find<MainMenu>()?.HideMenu();
         Engine.Managers.Get<Road>().StartPlay();
-        Required.Field(StartCircle, this, nameof(StartCircle)).StartPlay();
+        StartCircle!.StartPlay();
         TutorialHints.StartPlay();
     }
 

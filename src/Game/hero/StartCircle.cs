@@ -1,22 +1,24 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
 /// <summary>The disc under the waiting hero; fades out and removes itself when play starts.</summary>
+[RequiresComponent(typeof(MeshRenderer))]
 public sealed class StartCircle : GameComponent
 {
-    public Material? FadeMaterial;
+    [Required] public Material? FadeMaterial;
     public bool IsFading;
 
-    MeshRenderer CircleRenderer => Required.Field(GetComponent<MeshRenderer>(), this, nameof(MeshRenderer));
+    MeshRenderer CircleRenderer => GetComponent<MeshRenderer>()!;
 
     /// <summary>Swaps the circle to the shared fade material, back at full alpha, and starts the fade.</summary>
     public void StartPlay()
     {
         if (IsFading) return;
         IsFading = true;
-        var fade = Required.Field(FadeMaterial, this, nameof(FadeMaterial));
+        var fade = FadeMaterial!;
         CircleRenderer.SharedMaterial = fade;
         // The material is shared and keeps what an earlier level's fade left.
         fade.Color = fade.Color.WithAlpha(1);

@@ -2,6 +2,7 @@ using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Render;
 using Slingfall.Platform.Ui;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -9,8 +10,8 @@ namespace Slingfall.Game;
 public sealed class TutorialHints : Component
 {
 
-    public GameObject? FlingHint;
-    public GameObject? AirFlingHint;
+    [Required] public GameObject? FlingHint;
+    [Required] public GameObject? AirFlingHint;
     public List<SpriteRenderer> HintSprites = new();
     public List<UiText> HintTexts = new();
     public bool IsFading;
@@ -56,5 +57,5 @@ public sealed class TutorialHints : Component
     }
 
     ClipPlayer GetClipPlayer(GameObject? hint, string field) =>
-        Required.Field(Required.Field(hint, this, field).GetComponent<ClipPlayer>(), this, field + "'s ClipPlayer");
+        hint!.GetComponent<ClipPlayer>() ?? throw new InvalidOperationException($"{this}: the hint '{hint.Path}' ({field}) has no ClipPlayer.");
 }

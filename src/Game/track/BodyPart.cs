@@ -1,15 +1,17 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
 /// <summary>A piece of the hero's body that bursts in the level's evil colour.</summary>
+[RequiresComponent(typeof(MeshRenderer))]
 public sealed class BodyPart : Component
 {
     /// <summary>Recolours the part's shared material, so every piece that uses it turns at once.</summary>
     public void ShowDeathColor()
     {
-        var renderer = GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{this}: a body part needs a mesh renderer.");
-        Required.Field(renderer.SharedMaterial, this, "material").Color = Engine.Managers.Get<LevelCycle>().EvilColor;
+        var material = GetComponent<MeshRenderer>()!.SharedMaterial ?? throw new InvalidOperationException($"{this}: a body part's renderer needs a material.");
+        material.Color = Engine.Managers.Get<LevelCycle>().EvilColor;
     }
 }

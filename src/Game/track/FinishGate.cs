@@ -1,6 +1,7 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -8,12 +9,12 @@ namespace Slingfall.Game;
 public sealed class FinishGate : Component
 {
 
-    public GameObject? Particles;
+    [Required] public GameObject? Particles;
 
     protected override void OnCreate()
     {
         Engine.Managers.Replace(this);
-        if (Required.Field(Particles, this, nameof(Particles)).GetComponent<ParticleSystem>() is null)
+        if (Particles!.GetComponent<ParticleSystem>() is null)
             throw new InvalidOperationException($"{this}: '{Particles!.Path}' has no particle system to burst at the finish.");
     }
 

@@ -31,7 +31,7 @@ public sealed class GroupMarker : GameComponent
     protected override void OnFrame()
     {
         if (IsGroupActive) return;
-        if (Required.MainCamera(Engine).WorldToViewportPoint(Transform.Position).Y < 1) SetGroupActive(true);
+        if (Engine.Render.GetMainCamera().WorldToViewportPoint(Transform.Position).Y < 1) SetGroupActive(true);
     }
 
     public void SetGroupActive(bool active)

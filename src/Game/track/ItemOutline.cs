@@ -1,13 +1,14 @@
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Render;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
 /// <summary>Builds an item's outline child (child 0, or a new one) from its mesh through the outline-mesh kit.</summary>
 public sealed class ItemOutline : Component
 {
-    public Material? OutlineMaterial;
+    [Required] public Material? OutlineMaterial;
 
     /// <summary>Running it again reuses the same child and replaces its mesh.</summary>
     public void BuildOutline()
@@ -21,7 +22,7 @@ public sealed class ItemOutline : Component
         outline.Name = GameObject.Name + " outline";
         (outline.GetComponent<MeshFilter>() ?? outline.AddComponent<MeshFilter>()).Mesh = mesh;
         var renderer = outline.GetComponent<MeshRenderer>() ?? outline.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = Required.Field(OutlineMaterial, this, nameof(OutlineMaterial));
+        renderer.SharedMaterial = OutlineMaterial!;
         renderer.ReceiveShadows = false;
         renderer.CastShadows = false;
     }

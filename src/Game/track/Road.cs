@@ -26,12 +26,12 @@ public sealed class Road : Component
     /// </summary>
     public const int RoadLayer = 8;
 
-    public GameObject? Plane;
-    public Material? PlaneMaterial;
-    public Material? BlockMaterial;
-    [Content] GameObject? blockTemplate;
-    [Content] GameObject? blocksParent;
-    public GameObject? CollapseTrigger;
+    [Required] public GameObject? Plane;
+    [Required] public Material? PlaneMaterial;
+    [Required] public Material? BlockMaterial;
+    [Content, Required] GameObject? blockTemplate;
+    [Content, Required] GameObject? blocksParent;
+    [Required] public GameObject? CollapseTrigger;
     public bool IsPlaying;
     public bool DebugStartsPlaying;
     [Content] bool debugStartsSlowed = true;
@@ -49,11 +49,7 @@ public sealed class Road : Component
         Engine.Managers.Replace(this);
         Engine.Physics.IgnoreLayerCollision(RoadLayer, RoadLayer);
         CheckBlockTemplate();
-        Required.Field(PlaneMaterial, this, nameof(PlaneMaterial)).TextureOffset = Vector2.Zero;
-        Required.Field(BlockMaterial, this, nameof(BlockMaterial));
-        Required.Field(Plane, this, nameof(Plane));
-        Required.Field(blocksParent, this, nameof(blocksParent));
-        Required.Field(CollapseTrigger, this, nameof(CollapseTrigger));
+        PlaneMaterial!.TextureOffset = Vector2.Zero;
     }
 
     protected override void OnStart()
@@ -86,7 +82,7 @@ public sealed class Road : Component
     /// <summary>One step of the generator: front, trigger, plane, then the rows the front has uncovered.</summary>
     public void StepGenerator()
     {
-        var camera = Required.MainCamera(Engine);
+        var camera = Engine.Render.GetMainCamera();
         float zc = camera.Transform.Position.Z;
         if (FrontZ < zc + minFrontAheadOfCamera) FrontZ = zc + minFrontAheadOfCamera;
         FrontZ += FrontSpeed;
@@ -143,7 +139,7 @@ public sealed class Road : Component
     // The generator copies the template a thousand times a burst: its shape is checked once, at the level's start.
     void CheckBlockTemplate()
     {
-        var template = Required.Field(blockTemplate, this, nameof(blockTemplate));
+        var template = blockTemplate!;
         if (template.GetComponent<RoadBlock>() is null) throw BadTemplate("has no RoadBlock");
         if (template.ChildCount < 3) throw BadTemplate("needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
         if (template.GetChild(0).GetComponent<MeshRenderer>() is null) throw BadTemplate("has no renderer on its tile (child 0)");

@@ -75,7 +75,7 @@ public partial class RoadBlock : GameComponent
 
     void RemoveIfBehindCamera()
     {
-        if (Transform.Position.Z < Required.MainCamera(Engine).Transform.Position.Z - RemoveBehindCameraDistance) DestroyObject();
+        if (Transform.Position.Z < Engine.Render.GetMainCamera().Transform.Position.Z - RemoveBehindCameraDistance) DestroyObject();
     }
 
     /// <summary>Makes the block live (the trigger's touch, or <see cref="TriggerCollapse"/>); with <paramref name="needStartCollapse"/> its countdown starts.</summary>

@@ -51,7 +51,7 @@ public sealed class RoadItem : GameComponent
             return;
         }
         if (!WasSeen && visible) WasSeen = true;
-        if (Transform.Position.Z < Required.MainCamera(Engine).Transform.Position.Z - RemoveBehindCameraDistance) DestroyObject();
+        if (Transform.Position.Z < Engine.Render.GetMainCamera().Transform.Position.Z - RemoveBehindCameraDistance) DestroyObject();
     }
 
     public void WakeUp()

@@ -14,9 +14,9 @@ public sealed class LevelProgressBar : GameComponent
     /// <summary>The target stops this short of the finish gate.</summary>
     const float TargetDistanceBeforeFinish = 2f;
 
-    [Content] UiText? levelLabel;
-    [Content] UiText? nextLevelLabel;
-    public GameObject? BarFill;
+    [Content, Required] UiText? levelLabel;
+    [Content, Required] UiText? nextLevelLabel;
+    [Required] public GameObject? BarFill;
     internal float startZ = -13.18f;
     internal float targetZ;
     public UiText? HitsLeftLabel;
@@ -27,9 +27,6 @@ public sealed class LevelProgressBar : GameComponent
     protected override void OnCreate()
     {
         if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
-        Required.Field(levelLabel, this, nameof(levelLabel));
-        Required.Field(nextLevelLabel, this, nameof(nextLevelLabel));
-        Required.Field(BarFill, this, nameof(BarFill));
     }
 
     public void StartLevel()

@@ -18,27 +18,27 @@ public sealed partial class MainMenu : GameComponent
     /// <summary>The rate caption once the player has rated: amber.</summary>
     static readonly Color ratedCaptionColor = new(1f, 0.8f, 3f / 255f, 1f);
 
-    public GameObject? OptionsMenu;
-    public GameObject? ClearProgressQuestionMenu;
-    public GameObject? CongratulationsMenu;
-    public GameObject? RateQuestionMenu;
-    public GameObject? PrivacyMenu;
-    public GameObject? HazardHintMenu;
-    public GameObject? FlingHintMenu;
-    public GameObject? ResultsMenu;
-    public Shop? Shop;
-    public Button? SoundSwitch;
-    public GameObject? RateButton;
-    public GameObject? ClaimButton;
+    [Required] public GameObject? OptionsMenu;
+    [Required] public GameObject? ClearProgressQuestionMenu;
+    [Required] public GameObject? CongratulationsMenu;
+    [Required] public GameObject? RateQuestionMenu;
+    [Required] public GameObject? PrivacyMenu;
+    [Required] public GameObject? HazardHintMenu;
+    [Required] public GameObject? FlingHintMenu;
+    [Required] public GameObject? ResultsMenu;
+    [Required] public Shop? Shop;
+    [Required] public Button? SoundSwitch;
+    [Required] public GameObject? RateButton;
+    [Required] public GameObject? ClaimButton;
     public List<Button> QualityButtons = new();
     public List<Button> DebugModeButtons = new();
     [Content] List<Texture> choiceTextures = new();
-    public UiText? VersionLabel;
-    public UiText? RateCaption;
-    public UiText? RateOnStoreLabel;
-    public UiText? RateTheGameLabel;
-    [Content] UiText? coinsCollectedLabel;
-    public UiText? CoinsTotalLabel;
+    [Required] public UiText? VersionLabel;
+    [Required] public UiText? RateCaption;
+    [Required] public UiText? RateOnStoreLabel;
+    [Required] public UiText? RateTheGameLabel;
+    [Content, Required] UiText? coinsCollectedLabel;
+    [Required] public UiText? CoinsTotalLabel;
     public bool IsTouchBlocked;
     public int DebugMode = 1;
     public int CoinsTotal;
@@ -70,18 +70,8 @@ public sealed partial class MainMenu : GameComponent
 
     void CheckContent()
     {
-        var references = new (object? Value, string Field)[]
-        {
-            (OptionsMenu, nameof(OptionsMenu)), (ClearProgressQuestionMenu, nameof(ClearProgressQuestionMenu)), (CongratulationsMenu, nameof(CongratulationsMenu)),
-            (RateQuestionMenu, nameof(RateQuestionMenu)), (PrivacyMenu, nameof(PrivacyMenu)), (HazardHintMenu, nameof(HazardHintMenu)),
-            (FlingHintMenu, nameof(FlingHintMenu)), (ResultsMenu, nameof(ResultsMenu)), (Shop, nameof(Shop)), (SoundSwitch, nameof(SoundSwitch)),
-            (RateButton, nameof(RateButton)), (ClaimButton, nameof(ClaimButton)), (VersionLabel, nameof(VersionLabel)),
-            (RateCaption, nameof(RateCaption)), (RateOnStoreLabel, nameof(RateOnStoreLabel)), (RateTheGameLabel, nameof(RateTheGameLabel)),
-            (coinsCollectedLabel, nameof(coinsCollectedLabel)), (CoinsTotalLabel, nameof(CoinsTotalLabel)),
-        };
-        foreach (var (value, field) in references) Required.Field(value, this, field);
         if (QualityButtons.Count != 3 || DebugModeButtons.Count != 2 || choiceTextures.Count != 2)
-            throw new InvalidOperationException($"{this}: the level content must give three lButtonsQ, two lButtonsDM and two lSpritesQ.");
+            throw new InvalidOperationException($"{this}: the level content must give three qualityButtons, two debugModeButtons and two choiceTextures.");
         if (!Uri.TryCreate(StoreUrl, UriKind.Absolute, out var store) || store.Scheme != Uri.UriSchemeHttps)
             throw new InvalidOperationException($"{this}: 'storeUrl' must be the game's https store page in the level content, not '{StoreUrl}'.");
     }

@@ -1,6 +1,7 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Ui;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -14,14 +15,12 @@ public sealed class Shop : GameComponent
     const float RevealStepSeconds = 0.4f;
     static readonly Color unavailableColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public Button? UnlockRandomButton;
+    [Required] public Button? UnlockRandomButton;
     readonly List<ShopCell> lockedCells = new();
 
     public IReadOnlyList<ShopCell> LockedCells => lockedCells;
 
     void PlayClick() => Engine.Managers.Find<SoundManager>()?.PlayClick();
-
-    protected override void OnCreate() => Required.Field(UnlockRandomButton, this, nameof(UnlockRandomButton));
 
     protected override void OnFrame() => UpdateUnlockButton();
 

@@ -60,7 +60,7 @@ public sealed class ShopCell : Component
     {
         if (isSelected) return;
         isSelected = true;
-        Engine.Managers.Get<Road>().ApplySkinTexture(Required.Field(Preview.Sprite, this, "the preview picture"));
+        Engine.Managers.Get<Road>().ApplySkinTexture(Preview.Sprite ?? throw new InvalidOperationException($"{this}: the preview picture has no sprite."));
         ShowSelected();
         foreach (var other in GameObject.Parent!.GetComponentsInChildren<ShopCell>(includeInactive: true))
             if (other != this) other.Deselect();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game.Tests.Track;
 
@@ -21,19 +22,16 @@ public sealed class TrackStage
         { "prefab": "Ground", "set": { {{groundSettings}} } },
         { "prefab": "Finish", "position": [0, 0, 60] },
         { "name": "Managers", "components": [
-          { "type": "StandIns", "game": "/Stand-ins/Game", "menu": "/Stand-ins/Menu" },
+          { "type": "StandIns", "levelNumber": {{levelNum}}, "debugMode": {{debugMode}} },
           { "type": "ProgressSaver" }, { "type": "SoundManager" }, { "type": "DebugMode" }, { "type": "TimeManager" }
         ] },
         { "name": "Hero", "position": [0, 0.45, 0], "components": [
-          { "type": "Hero", "enabled": false },
+          { "type": "Hero", "enabled": false, "bodyModel": ".", "aimArrow": ".", "burstParts": ".", "trail": "./Trail", "startCircle": "./Circle" },
           { "type": "RigidBody", "isKinematic": true, "useGravity": false },
           { "type": "SphereCollider", "radius": 0.45 }
-        ] },
-        { "name": "Stand-ins", "active": false, "children": [
-          { "name": "Game", "components": [ { "type": "LevelCycle", "levelNumber": {{levelNum}} } ] },
-          { "name": "Menu", "components": [ { "type": "MainMenu", "debugMode": {{debugMode}}, "coinsTotalLabel": "./Coins" } ], "children": [
-            { "name": "Coins", "components": [ { "type": "UiText" } ] }
-          ] }
+        ], "children": [
+          { "name": "Trail", "components": [ { "type": "TrailRenderer" } ] },
+          { "name": "Circle", "active": false, "components": [ { "type": "MeshRenderer" }, { "type": "StartCircle", "fadeMaterial": "mStartCircleFade" } ] }
         ] }
         """;
 
@@ -55,16 +53,26 @@ public sealed class TrackStage
         Engine.LoadSceneNow(SceneWith(RoadObjects(groundSettings, levelNum, debugMode) + (objects.Length > 0 ? ",\n" + objects : "")));
     }
 
-    /// <summary>Publishes the stand-ins as the level cycle and the menu, as their own components would when created.</summary>
+    /// <summary>
+    /// Makes the level cycle and the menu as stand-ins on an object that never switches on, so that only their
+    /// fields act, and registers them as their own components would when created.
+    /// </summary>
     public sealed class StandIns : Component
     {
-        public LevelCycle? game;
-        public MainMenu? menu;
+        public int LevelNumber = 1;
+        public int DebugMode = 1;
 
         protected override void OnCreate()
         {
-            if (game.IsSet()) Engine.Managers.Replace(game);
-            if (menu.IsSet()) Engine.Managers.Replace(menu);
+            var holder = Engine.CreateObject("Stand-ins");
+            holder.SetActive(false);
+            var game = holder.AddComponent<LevelCycle>();
+            game.LevelNumber = LevelNumber;
+            var menu = holder.AddComponent<MainMenu>();
+            menu.DebugMode = DebugMode;
+            menu.CoinsTotalLabel = Engine.CreateObject("Coins", holder).AddComponent<UiText>();
+            Engine.Managers.Replace(game);
+            Engine.Managers.Replace(menu);
         }
     }
 

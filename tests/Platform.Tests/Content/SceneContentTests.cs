@@ -19,6 +19,15 @@ public class SceneContentTests
         public GameObject? template;
     }
 
+    /// <summary>Needs a target and a probe beside it; its PascalCase field is written in lower camel case.</summary>
+    [RequiresComponent(typeof(Probe))]
+    public sealed class Needy : Component
+    {
+        [Required] public GameObject? Target;
+        [Content, Required] string label = "";
+        public string Label => label;
+    }
+
     static readonly Dictionary<string, string> Assets = new()
     {
         ["materials/mGood.json"] = """{ "color": "#ff8000", "blend": "Transparent" }""",
@@ -84,6 +93,11 @@ public class SceneContentTests
     [InlineData("bad override path", """{ "objects": [ { "prefab": "Crate", "set": { "Handle:Probe.tag": "x" } } ] }""", "/Crate", "Handle:Probe.tag", "no child 'Handle'")]
     [InlineData("unknown object key", """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "/A", "colour", "not 'colour'")]
     [InlineData("object without a name", """{ "objects": [ { "components": [] } ] }""", "", "name", "needs a name")]
+    [InlineData("required reference left out", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "label": "x" } ] } ] }""", "/A", "Needy.target", "is required and not set")]
+    [InlineData("required reference set to null", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "target": null, "label": "x" } ] } ] }""", "/A", "Needy.target", "is required and not set")]
+    [InlineData("required text left empty", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "target": ".", "label": "" } ] } ] }""", "/A", "Needy.label", "is required and not set")]
+    [InlineData("required neighbour missing", """{ "objects": [ { "name": "A", "components": [ { "type": "Needy", "target": ".", "label": "x" } ] } ] }""", "/A", "Needy", "needs a Probe on the same object")]
+    [InlineData("member in its code spelling", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "Target": ".", "label": "x" } ] } ] }""", "/A", "Needy.Target", "no field 'Target'")]
     public void Malformed_scenes_fail_with_the_file_object_and_field(string why, string scene, string objectPath, string field, string problem)
     {
         using var w = World(scene);
@@ -93,6 +107,26 @@ public class SceneContentTests
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
         Assert.Contains("content/scenes/S.json", e.Message);
+    }
+
+    [Fact]
+    public void Required_fields_are_checked_where_they_are_written_and_a_complete_component_loads()
+    {
+        var files = new Dictionary<string, string>(Assets)
+        {
+            ["prefabs/Gadget.json"] = """{ "name": "Gadget", "components": [ { "type": "Probe" }, { "type": "Needy", "label": "gadget" } ] }""",
+            ["scenes/Broken.json"] = """{ "objects": [ { "prefab": "Gadget" } ] }""",
+            ["scenes/Mended.json"] = """{ "objects": [ { "prefab": "Gadget", "set": { ":Needy.target": "." } } ] }""",
+        };
+        using var w = new TestWorld(files);
+
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("Broken"));
+        Assert.Equal(("content/prefabs/Gadget.json", "/Gadget", "Needy.target"), (e.File, e.ObjectPath, e.Field));
+        Assert.Empty(w.Engine.Roots);
+
+        w.Engine.LoadSceneNow("Mended");
+        var needy = w.Engine.Find("/Gadget")!.GetComponent<Needy>()!;
+        Assert.Equal(("gadget", needy.GameObject), (needy.Label, needy.Target));
     }
 
     [Fact]

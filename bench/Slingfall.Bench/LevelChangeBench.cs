@@ -6,8 +6,8 @@ using Slingfall.Platform;
 namespace Slingfall.Bench;
 
 /// <summary>
-/// Level changes in one process, the way the results screen asks for them: LevelCycle.nextLevel() dims the screen and
-/// its callback (openLevel_) asks for the next level's scene, wrapping from the last level to the first. Timed from
+/// Level changes in one process, the way the results screen asks for them: LevelCycle.OpenNextLevel() dims the screen and
+/// its callback (OpenLevelWhenDimmed) asks for the next level's scene, wrapping from the last level to the first. Timed from
 /// that callback to the end of the new level's first frame (the frame that loads the scene), and the managed heap
 /// after a full collection at the end against the same after the first few changes (what a level change leaks).
 /// Options: --changes N (default 100), --settle N (changes before the heap baseline, default 5).

@@ -11,7 +11,7 @@ public sealed class ContinueScreen : GameComponent
     [Content] UiText? countdownText;
     [Content] Button? declineButton;
     [Content] UiText? outOfHitsText;
-    [Content] int secondsLeft = 10;
+    int secondsLeft = 10;
 
     protected override void OnCreate()
     {

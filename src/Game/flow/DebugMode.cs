@@ -1,5 +1,4 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -9,7 +8,7 @@ public sealed class DebugMode : Component
 
     public bool IsEnabled;
     public GameObject? FpsLabel;
-    [Content] int[] cornerSequence = { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 };
+    int[] cornerSequence = { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 };
     public int CornersMatched;
 
     protected override void OnCreate()

@@ -11,7 +11,7 @@ public sealed partial class LevelCycle
     public List<Color> GoodColors = new();
     public List<int> GoodColorPool = new();
     public List<Color> EvilColors = new();
-    [Content] List<int> evilColorPool = new();
+    List<int> evilColorPool = new();
     [Content] bool repickColorsOnRestart;
     [Content] List<Material> goodMaterials = new();
     [Content] List<Material> evilMaterials = new();

@@ -14,11 +14,11 @@ public sealed partial class LevelCycle : GameComponent
     [Content] GameObject? continueScreen;
     public int LevelNumber = 1;
     public int LevelCount = -1;
-    [Content] bool isRestarting;
+    bool isRestarting;
     public int ContinueCheckpoint = -1;
     public float ContinueZ = -1;
     public int DeathsOnLevel;
-    [Content] int sessionNumber = 1;
+    int sessionNumber = 1;
     public bool IsPaused;
 
     ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();

@@ -1,5 +1,4 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -11,9 +10,9 @@ namespace Slingfall.Game;
 public sealed class RewardedAds : GameComponent
 {
 
-    [Content] bool isRewardEarned;
+    bool isRewardEarned;
     public bool IsVideoRequested;
-    [Content] string placement = "";
+    string placement = "";
 
     protected override void OnCreate()
     {

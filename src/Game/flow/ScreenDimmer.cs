@@ -17,12 +17,12 @@ public sealed class ScreenDimmer : GameComponent
 
     public DimmedCallback? OnDimmed;
     public float DimFrame = -1;
-    [Content] float loadingFrame = -1;
+    float loadingFrame = -1;
     public float UndimFrame = -1;
     [Content] float dimFrames = 35;
     [Content] float undimFrames = 50;
-    [Content] float loadingFrames = -1;
-    [Content] float loadingCallbackFrame = -1;
+    float loadingFrames = -1;
+    float loadingCallbackFrame = -1;
     [Content] float longLoadingFrames = 30;
     [Content] float longLoadingCallbackFrame = 20;
     [Content] float shortLoadingFrames = 10;
@@ -31,9 +31,9 @@ public sealed class ScreenDimmer : GameComponent
     [Content] UiImage? logo;
     public UiText? LoadingText;
     [Content] float foregroundAlpha = 200f / 255f;
-    [Content] bool showsLoadingText = true;
-    [Content] bool showsLogo;
-    [Content] bool undimsAfterLoading = true;
+    bool showsLoadingText = true;
+    bool showsLogo;
+    bool undimsAfterLoading = true;
 
     protected override void OnCreate()
     {

@@ -14,7 +14,7 @@ public sealed class FollowCamera : GameComponent
     [Required] public GameObject? Sky;
     [Required] public GameObject? Stars;
     public float FollowOffsetZ;
-    [Content] Vector3 followPosition;
+    Vector3 followPosition;
     public bool IsFollowing = true;
 
     Hero Hero => Engine.Managers.Get<Hero>();

@@ -77,7 +77,7 @@ public sealed partial class Hero
         if (needResetTime) ResetTimeScale();
     }
 
-    // Every launch replaces the velocity, so the mass cancels: the hero leaves at aimPower × xLaunchPower.
+    // Every launch replaces the velocity, so the mass cancels: the hero leaves at LaunchPower × launchPowerScale.
     void Launch()
     {
         IsLaunched = true;

@@ -168,7 +168,7 @@ public sealed partial class Hero
         fog.Density = 0;
     }
 
-    // Counted in frames: 60 frames of wait, then the fog thickens to fadeMax.
+    // Counted in frames: 60 frames of wait, then the fog thickens to maxFogDensity.
     void StepFogFade()
     {
         var fog = Engine.Render.Fog;

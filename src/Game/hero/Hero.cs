@@ -24,7 +24,7 @@ public sealed partial class Hero : Component
     [Content] float backPullAcceleration = 15;
     public float AimStrength;
     public Vector2 AimDrag;
-    [Content] Vector2 launchDrag;
+    Vector2 launchDrag;
     public float LaunchPower;
     public bool IsControllable = true;
     public bool IsLaunched;
@@ -32,11 +32,11 @@ public sealed partial class Hero : Component
     public bool HasWonLevel;
     public bool IsPlaying;
     public bool IsDead;
-    [Content] bool isFogFading;
+    bool isFogFading;
     [Content] float maxFogDensity = 0.021f;
-    [Content] int fogFadeFrame = -1;
+    int fogFadeFrame = -1;
     public float FurthestZ = -99;
-    [Content] float lastLightSoundTime;
+    float lastLightSoundTime;
 
     RigidBody Body => GetComponent<RigidBody>()!;
 

@@ -31,7 +31,7 @@ public sealed class Button : Component
 }
 
 /// <summary>
-/// One operation a button calls: "MainMenu.bbClaim" (a component type and its operation) or "bbClaim"
+/// One operation a button calls: "MainMenu.ClaimTripleReward" (a component type and its operation) or "ClaimTripleReward"
 /// (the first component on the target that has it), on the target object.
 /// </summary>
 public sealed class ClickBinding : IRemappable

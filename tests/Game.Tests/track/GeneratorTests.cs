@@ -104,7 +104,7 @@ public class GeneratorTests
         Assert.Equal(new Vector2(0, 0), stage.Ground.BlockMaterial!.TextureOffset);
     }
 
-    // n = zFront / 1.5 truncated toward zero; the plane goes to 1.5 n, its texture to (n rem 4) * 0.25.
+    // n = FrontZ / 1.5 truncated toward zero; the plane goes to 1.5 n, its texture to (n rem 4) * 0.25.
     [Theory]
     [InlineData(-6.1f, -6f, 0f)]
     [InlineData(-4.6f, -4.5f, -0.75f)]

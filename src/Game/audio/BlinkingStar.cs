@@ -62,9 +62,9 @@ public sealed class BlinkingStar : Component
         }
     }
 
-    void ShowBlink(float t)
+    void ShowBlink(float amount)
     {
-        picture!.Color = Color.Lerp(restColor, Color.White, t);
-        Transform.LocalScale = new Vector3(restScale + (peakScale - restScale) * t);
+        picture!.Color = Color.Lerp(restColor, Color.White, amount);
+        Transform.LocalScale = new Vector3(restScale + (peakScale - restScale) * amount);
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Slingfall.Platform;
-using Slingfall.Platform.Ui;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 

@@ -1,15 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Slingfall.Platform;
-using Slingfall.Platform.Render;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
 /// <summary>The sky: 700 star pictures scattered on a sphere around the camera, turning slowly, more slowly in slow motion.</summary>
 public sealed class SkyDome : GameComponent
 {
-
     const int StarCount = 700;
     const float StarSphereRadius = 200f;
     /// <summary>Degrees per frame at normal speed.</summary>
@@ -22,14 +21,14 @@ public sealed class SkyDome : GameComponent
     protected override void OnCreate()
     {
         if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
-        for (int k = 1; k <= StarCount; k++) MakeStar(k);
+        for (int number = 1; number <= StarCount; number++) MakeStar(number);
     }
 
-    void MakeStar(int k)
+    void MakeStar(int number)
     {
         var rnd = Engine.Random;
         var star = Engine.Instantiate(starTemplate!, GameObject);
-        star.Name = star.Name.Replace("(Clone)", " " + k.ToString(CultureInfo.InvariantCulture));
+        star.Name = star.Name.Replace("(Clone)", " " + number.ToString(CultureInfo.InvariantCulture));
         var direction = new Vector3(2 * rnd.Value - 1, 2 * rnd.Value - 1, 2 * rnd.Value - 1);
         if (direction != Vector3.Zero) direction = Vector3.Normalize(direction);
         var t = star.Transform;

@@ -8,7 +8,6 @@ namespace Slingfall.Game;
 /// <summary>The game's one audio component: sound effects by name on fresh sources, one looping music track, and the two persisted mute switches.</summary>
 public sealed class SoundManager : GameComponent
 {
-
     /// <summary>The tint of a switch's button while it is off.</summary>
     static readonly Color mutedTint = Color.FromBytes(164, 82, 82);
 

@@ -1,13 +1,12 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Ui;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
 /// <summary>The continue screen: a countdown from 10 with a continue button and a refuse button that fades in after two seconds.</summary>
 public sealed class ContinueScreen : GameComponent
 {
-
     [Content] UiText? countdownText;
     [Content] Button? declineButton;
     [Content] UiText? outOfHitsText;

@@ -5,7 +5,6 @@ namespace Slingfall.Game;
 /// <summary>The hidden debug mode, toggled by tapping the four hidden corner buttons in a fixed sequence; not stored.</summary>
 public sealed class DebugMode : Component
 {
-
     public bool IsEnabled;
     public GameObject? FpsLabel;
     int[] cornerSequence = { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 };

@@ -6,7 +6,6 @@ namespace Slingfall.Game;
 /// <summary>The base settings of the whole run: frame rate, single touch, the number of levels, and the screen dimmer it switches on. Lives in the loader scene and survives every load.</summary>
 public sealed class GameSettings : GameComponent
 {
-
     public int LevelCount = 60;
     [Content] GameObject? dimmerObject;
     [Content] int targetFrameRate = 60;

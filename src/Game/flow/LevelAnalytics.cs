@@ -8,7 +8,6 @@ public enum AnalyticsEventId { GameStart = 0, LevelStart = 1, LevelCompleted = 2
 /// <summary>The game's own per-level analytics hooks, which do nothing in this configuration.</summary>
 public sealed class LevelAnalytics : Component
 {
-
     protected override void OnCreate()
     {
         Engine.Managers.Claim(this);

@@ -8,7 +8,6 @@ namespace Slingfall.Game;
 /// </summary>
 public sealed class LevelCheckpoints : Component
 {
-
     public List<float> CheckpointZs = new();
     public const float CheckpointDistanceBeforeSection = 15;
 

@@ -1,6 +1,6 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Render;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
@@ -30,14 +30,15 @@ public sealed partial class LevelCycle
         foreach (var m in evilMaterials) m.Color = EvilColor;
     }
 
-    Color PickGoodColor(int i) => PickFromPool(GoodColors, GoodColorPool, i);
-    Color PickEvilColor(int i) => PickFromPool(EvilColors, evilColorPool, i);
+    Color PickGoodColor(int index) => PickFromPool(GoodColors, GoodColorPool, index);
+    Color PickEvilColor(int index) => PickFromPool(EvilColors, evilColorPool, index);
 
-    Color PickFromPool(List<Color> colors, List<int> pool, int i)
+    /// <summary>The colour at <paramref name="index"/>, or at a random index still in the pool when it is negative; either leaves the pool.</summary>
+    Color PickFromPool(List<Color> colors, List<int> pool, int index)
     {
-        if (i < 0) i = pool[Engine.Random.Range(0, pool.Count)];
-        pool.Remove(i);
-        return colors[i];
+        if (index < 0) index = pool[Engine.Random.Range(0, pool.Count)];
+        pool.Remove(index);
+        return colors[index];
     }
 
     void RefillGoodColorPool() => FillPool(GoodColorPool, GoodColors.Count);

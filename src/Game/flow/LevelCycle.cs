@@ -10,7 +10,6 @@ namespace Slingfall.Game;
 /// </summary>
 public sealed partial class LevelCycle : GameComponent
 {
-
     [Content] GameObject? continueScreen;
     public int LevelNumber = 1;
     public int LevelCount = -1;

@@ -10,8 +10,6 @@ namespace Slingfall.Game;
 /// </summary>
 public sealed class ProgressSaver : GameComponent
 {
-
-
     IPreferenceStore Store => Engine.Services.Preferences;
 
     protected override void OnCreate()

@@ -9,7 +9,6 @@ namespace Slingfall.Game;
 /// </summary>
 public sealed class RewardedAds : GameComponent
 {
-
     bool isRewardEarned;
     public bool IsVideoRequested;
     string placement = "";

@@ -1,6 +1,6 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Ui;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
@@ -14,7 +14,6 @@ public delegate void DimmedCallback();
 /// </summary>
 public sealed class ScreenDimmer : GameComponent
 {
-
     public DimmedCallback? OnDimmed;
     public float DimFrame = -1;
     float loadingFrame = -1;

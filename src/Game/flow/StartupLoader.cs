@@ -6,7 +6,6 @@ namespace Slingfall.Game;
 /// <summary>Opens the level the player last played (or the one the command line asks for) when the app starts.</summary>
 public sealed class StartupLoader : Component
 {
-
     [Content] bool clearsPreferencesOnStart;
 
     protected override void OnCreate() => Engine.Managers.Replace(this);

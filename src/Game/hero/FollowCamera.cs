@@ -7,7 +7,6 @@ namespace Slingfall.Game;
 /// <summary>The follow camera: moves only forward with the hero, stops for good near the finish, and slides the sky and stars against the hero's x.</summary>
 public sealed class FollowCamera : GameComponent
 {
-
     /// <summary>Height / width of the 750 × 1334 screen the levels are framed for.</summary>
     const float DesignAspect = 1334f / 750f;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -13,7 +13,6 @@ namespace Slingfall.Game;
 [RequiresComponent(typeof(RigidBody))]
 public sealed partial class Hero : Component
 {
-
     [Required] public GameObject? BodyModel;
     [Required] public GameObject? AimArrow;
     [Required] public GameObject? BurstParts;

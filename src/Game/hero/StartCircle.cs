@@ -1,6 +1,6 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Render;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 

@@ -6,7 +6,6 @@ namespace Slingfall.Game;
 /// <summary>Slow motion while aiming: owns the time scale and keeps the physics step proportional to it, with a slow-down ramp and a recovery ramp counted in frames.</summary>
 public sealed class TimeManager : Component
 {
-
     [Content] float slowDownStartScale = 0.25f;
     [Content] float slowDownEndScale = 0.05f;
     public float BaseFixedDeltaTime = 0.02f;

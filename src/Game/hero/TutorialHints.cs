@@ -1,15 +1,14 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;
 using Slingfall.Platform.Ui;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
 /// <summary>The tutorial hints of a level: animated while the level waits for the first touch, frozen and fading once play starts.</summary>
 public sealed class TutorialHints : Component
 {
-
     [Required] public GameObject? FlingHint;
     [Required] public GameObject? AirFlingHint;
     public List<SpriteRenderer> HintSprites = new();

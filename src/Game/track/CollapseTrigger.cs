@@ -1,7 +1,7 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 

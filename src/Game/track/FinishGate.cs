@@ -1,14 +1,13 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
 /// <summary>The finish gate: ends the level when the hero passes through; its position marks the end of the road.</summary>
 public sealed class FinishGate : Component
 {
-
     [Required] public GameObject? Particles;
 
     protected override void OnCreate()

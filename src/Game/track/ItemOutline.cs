@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
-using Slingfall.Platform.Render;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
-using Slingfall.Platform.Render;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
@@ -12,7 +12,7 @@ namespace Slingfall.Game;
 /// </summary>
 public sealed class Road : Component
 {
-    public static float BlockSize = 1.5f;
+    public const float BlockSize = 1.5f;
 
     const int Columns = 12;
     const int MaxRowsPerStep = 99;
@@ -116,21 +116,21 @@ public sealed class Road : Component
 
     void LayRow(float z)
     {
-        int r = (int)((z - 0.5f * BlockSize) / BlockSize);
-        float v = (r % 4) * 0.25f + 0.25f;
-        for (int c = 0; c < Columns; c++) LayBlock(c, z, v);
+        int row = (int)((z - 0.5f * BlockSize) / BlockSize);
+        float textureV = (row % 4) * 0.25f + 0.25f;
+        for (int column = 0; column < Columns; column++) LayBlock(column, z, textureV);
     }
 
-    void LayBlock(int c, float z, float v)
+    void LayBlock(int column, float z, float textureV)
     {
         var copy = Engine.Instantiate(blockTemplate!, blocksParent);
         // Each block gets its own material so its colour can change alone; four by four blocks make one texture repeat.
-        copy.GetChild(0).GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2((c % 4) * 0.25f + 0.25f, v);
-        copy.Transform.Position = new Vector3((c - 5.5f) * BlockSize, 0, z);
+        copy.GetChild(0).GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2((column % 4) * 0.25f + 0.25f, textureV);
+        copy.Transform.Position = new Vector3((column - 5.5f) * BlockSize, 0, z);
         var block = copy.GetComponent<RoadBlock>()!;
-        if (c == 0 || c == Columns - 1)
+        if (column == 0 || column == Columns - 1)
         {
-            block.SidePieceIndex = c == 0 ? 1 : 2;
+            block.SidePieceIndex = column == 0 ? 1 : 2;
             copy.GetChild(block.SidePieceIndex).SetActive(true);
         }
         block.Register();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 

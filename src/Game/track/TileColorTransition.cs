@@ -19,11 +19,11 @@ public sealed class TileColorTransition : Component
 
     MeshRenderer? tile;
 
-    /// <summary>Starts (or restarts, from the tile's present colour) a blend to <paramref name="c"/> over about <paramref name="d"/> seconds, spread by <paramref name="x"/>.</summary>
-    public void StartTransition(float d, Color c, float x)
+    /// <summary>Starts (or restarts, from the tile's present colour) a blend to <paramref name="target"/> over about <paramref name="seconds"/>, longer or shorter by up to the factor <paramref name="spread"/>.</summary>
+    public void StartTransition(float seconds, Color target, float spread)
     {
-        TargetColor = c;
-        DurationFrames = d * FramesPerSecond * Engine.Random.Range(1f / x, x);
+        TargetColor = target;
+        DurationFrames = seconds * FramesPerSecond * Engine.Random.Range(1f / spread, spread);
         StartColor = Tile().SharedMaterial!.Color;
     }
 

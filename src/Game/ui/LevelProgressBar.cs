@@ -1,14 +1,13 @@
 using System.Globalization;
 using Slingfall.Platform;
-using Slingfall.Platform.Ui;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
 /// <summary>The level progress bar between this level's number and the next, and the progress in percent that a lost attempt reports.</summary>
 public sealed class LevelProgressBar : GameComponent
 {
-
     /// <summary>The bar's x scale at progress 1.</summary>
     const float FullBarScaleX = 191.6f;
     /// <summary>The target stops this short of the finish gate.</summary>

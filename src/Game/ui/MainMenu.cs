@@ -1,8 +1,8 @@
 using System.Globalization;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;
 using Slingfall.Platform.Ui;
-using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
@@ -13,7 +13,6 @@ namespace Slingfall.Game;
 /// </summary>
 public sealed partial class MainMenu : GameComponent
 {
-
     const int LevelBonusCoins = 50;
     /// <summary>The rate caption once the player has rated: amber.</summary>
     static readonly Color ratedCaptionColor = new(1f, 0.8f, 3f / 255f, 1f);

@@ -1,14 +1,13 @@
 using Slingfall.Platform;
-using Slingfall.Platform.Ui;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
 /// <summary>The shop of road skins: buys a random locked skin for 500 coins, or grants 250 through a rewarded offer.</summary>
 public sealed class Shop : GameComponent
 {
-
     const int UnlockPriceCoins = 500;
     const int RewardedOfferCoins = 250;
     /// <summary>Seconds between the flashes of the losing cells; the winner reveals one step after the last.</summary>

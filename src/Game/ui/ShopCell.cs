@@ -1,7 +1,7 @@
 using System.Globalization;
 using Slingfall.Platform;
-using Slingfall.Platform.Ui;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
@@ -76,10 +76,10 @@ public sealed class ShopCell : Component
         Highlight.Color = UnselectedHighlightColor;
     }
 
-    public void ScheduleTryUnlock(float dt)
+    public void ScheduleTryUnlock(float delaySeconds)
     {
         CancelInvoke(nameof(PlayTryUnlock));
-        Invoke(nameof(PlayTryUnlock), dt);
+        Invoke(nameof(PlayTryUnlock), delaySeconds);
     }
 
     void PlayTryUnlock() => PlayClip("aCell_TryUnlock");
@@ -88,10 +88,10 @@ public sealed class ShopCell : Component
     [ClipEvent("tryUnlock_end")]
     public void FinishTryUnlock() => PlayClip("aCell_Locked");
 
-    public void Unlock(float dt)
+    public void Unlock(float delaySeconds)
     {
         CancelInvoke(nameof(PlayUnlock));
-        Invoke(nameof(PlayUnlock), dt);
+        Invoke(nameof(PlayUnlock), delaySeconds);
         Saver.SaveInt(UnlockedKey, 1);
     }
 

@@ -1,5 +1,5 @@
-using Slingfall.Platform.Physics;
 using System.Collections;
+using Slingfall.Platform.Physics;
 
 namespace Slingfall.Platform;
 

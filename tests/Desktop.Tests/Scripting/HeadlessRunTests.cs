@@ -39,6 +39,21 @@ public class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData("Options")]      // the button's object
+    [InlineData("ShowOptions")]  // the operation it is bound to
+    [InlineData("showOptions")]  // the same, as older scripts spell it
+    public void A_click_finds_its_button_by_object_name_or_bound_operation(string name)
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt", $"wait 150\nclick {name}\nwait 40\ndump\nquit\n");
+        var trace = dir.File("t.jsonl");
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--level", "3", "--script", script, "--trace", trace });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var panels = JsonDocument.Parse(File.ReadAllLines(trace).Single()).RootElement.GetProperty("panels");
+        Assert.Equal(new[] { "optionsMenu" }, panels.EnumerateArray().Select(p => p.GetString()));
+    }
+
+    [Theory]
     [InlineData(new[] { "--headless", "--frames", "2", "--bogus" }, "Unknown option '--bogus'")]
     [InlineData(new[] { "--headless", "--window", "540by960", "--frames", "2" }, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless" }, "give one of them")]

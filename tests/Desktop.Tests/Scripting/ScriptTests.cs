@@ -15,7 +15,7 @@ public class ScriptTests
             up
 
             drag 0 -100 5
-            click bbClaim
+            click Claim
             key Escape
             dump
             quit

@@ -1,5 +1,5 @@
-using Slingfall.Platform.Ui;
 using Slingfall.Game.Tests.ui;
+using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game.Tests.audio;
 

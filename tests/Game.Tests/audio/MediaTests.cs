@@ -1,7 +1,7 @@
+using Slingfall.Game.Tests.ui;
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
 using Slingfall.Platform.Services;
-using Slingfall.Game.Tests.ui;
 
 namespace Slingfall.Game.Tests.audio;
 

@@ -126,7 +126,7 @@ public class HeroAimTests
         level.World.Down(level.World.ScreenCentre);
 
         Assert.True(level.Hero.IsPlaying);
-        Assert.True(level.Engine.Managers.Find<Road>().IsPlaying);
+        Assert.True(level.Engine.Managers.Get<Road>().IsPlaying);
         Assert.Equal("aMainMenu_Hide", menu.Current!.Name);
         Assert.True(level.Hero.StartCircle!.IsFading);
         Assert.True(tutorial.IsFading);

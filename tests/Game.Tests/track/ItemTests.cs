@@ -109,7 +109,7 @@ public class ItemTests
         stage.Engine.Managers.Get<LevelCycle>().IsPaused = true;
         stage.Frames(400);
         Assert.True(item.IsSet());
-        stage.Engine.Managers.Find<LevelCycle>().IsPaused = false;
+        stage.Engine.Managers.Get<LevelCycle>().IsPaused = false;
         stage.Frames(125);
         Assert.False(item.IsSet());
     }

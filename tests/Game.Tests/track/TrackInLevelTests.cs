@@ -12,7 +12,7 @@ public class TrackInLevelTests
     static GameWorld Level()
     {
         var world = new GameWorld().StartApp();
-        Assert.True(world.FramesUntil(() => world.Engine.Managers.Find<Road>().IsSet() && world.Engine.Managers.Find<Hero>().IsSet() && world.Engine.Managers.Find<Hero>().IsControllable, 600));
+        Assert.True(world.FramesUntil(() => world.Engine.Managers.Find<Road>().IsSet() && world.Engine.Managers.Find<Hero>().IsSet() && world.Engine.Managers.Get<Hero>().IsControllable, 600));
         world.Frames(5);
         return world;
     }

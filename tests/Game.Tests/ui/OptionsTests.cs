@@ -139,7 +139,7 @@ public class OptionsTests
         m.World.Click("HidePrivacy");
         Assert.False(m.Menu.PrivacyMenu.ActiveSelf);
         Assert.False(m.Menu.IsTouchBlocked);
-        Assert.Empty(m.Prefs.Snapshot().Keys.Where(k => k.Contains("consent", StringComparison.OrdinalIgnoreCase) || k.Contains("gdpr", StringComparison.OrdinalIgnoreCase)));
+        Assert.DoesNotContain(m.Prefs.Snapshot().Keys, k => k.Contains("consent", StringComparison.OrdinalIgnoreCase) || k.Contains("gdpr", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class TitleTests
         m.World.Drag(0, -200);
         m.World.Frames(5);
         Assert.False(m.Engine.Managers.Get<Hero>().IsPlaying);
-        Assert.False(m.Engine.Managers.Find<Hero>().IsLaunched);
+        Assert.False(m.Engine.Managers.Get<Hero>().IsLaunched);
     }
 
     [Fact]

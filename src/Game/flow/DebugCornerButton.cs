@@ -17,5 +17,5 @@ public sealed class DebugCornerButton : Component
         button.AddListener(TapCorner);
     }
 
-    void TapCorner() => Engine.Managers.Find<DebugMode>()?.TapCorner(cornerNumber);
+    void TapCorner() => Engine.Managers.Find<DebugToggle>()?.TapCorner(cornerNumber);
 }

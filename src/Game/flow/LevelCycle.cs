@@ -208,5 +208,5 @@ public sealed partial class LevelCycle : GameComponent
         }
     }
 
-    bool IsDebugEnabled => Engine.Managers.Find<DebugMode>()?.IsEnabled == true;
+    bool IsDebugEnabled => Engine.Managers.Find<DebugToggle>()?.IsEnabled == true;
 }

@@ -8,8 +8,6 @@ public sealed class StartupLoader : Component
 {
     [Content] bool clearsPreferencesOnStart;
 
-    protected override void OnCreate() => Engine.Managers.Replace(this);
-
     protected override void OnStart()
     {
         var saver = Engine.Managers.Get<ProgressSaver>();

@@ -63,7 +63,7 @@ public sealed class RoadItem : GameComponent
     protected override void OnCollisionEnter(Collision collision)
     {
         if (IsAsleep && collision.RelativeVelocity.Length() > 0) WakeUp();
-        if (IsEvil && collision.GameObject.GetComponentInParent<Hero>() is not null && !Engine.Managers.Get<DebugMode>().IsEnabled)
+        if (IsEvil && collision.GameObject.GetComponentInParent<Hero>() is not null && !Engine.Managers.Get<DebugToggle>().IsEnabled)
             Engine.Managers.Get<Hero>().Die(true, false);
     }
 

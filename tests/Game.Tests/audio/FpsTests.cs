@@ -13,7 +13,7 @@ public class FpsTests
         var m = new MenuWorld(5);
         m.Engine.Managers.Get<TimeManager>().Enabled = false;
         m.Engine.Clock.TimeScale = timeScale;
-        var label = m.Engine.Managers.Get<DebugMode>().FpsLabel!;
+        var label = m.Engine.Managers.Get<DebugToggle>().FpsLabel!;
         label.SetActive(true);
         var text = label.GetComponent<UiText>()!;
         m.World.Frames(30);

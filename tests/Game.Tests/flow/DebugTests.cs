@@ -20,7 +20,7 @@ public class DebugTests
     public void The_corner_sequence_toggles_debug_mode_and_the_counter()
     {
         var w = Level();
-        var debug = w.Engine.Managers.Get<DebugMode>();
+        var debug = w.Engine.Managers.Get<DebugToggle>();
         var fps = w.Find("/Managers/Overlay/Debug/FPS");
         Tap(w, 1, 3, 1, 4, 2, 4, 1, 1, 3, 1);
         Assert.True(debug.IsEnabled);
@@ -34,7 +34,7 @@ public class DebugTests
     public void A_wrong_tap_resets_the_sequence_even_when_it_equals_the_first_number()
     {
         var w = Level();
-        var debug = w.Engine.Managers.Get<DebugMode>();
+        var debug = w.Engine.Managers.Get<DebugToggle>();
         Tap(w, 1, 3, 1, 1);      // the fourth should be 4; this 1 does not start a new try
         Assert.Equal(0, debug.CornersMatched);
         Tap(w, 3, 1, 4, 2, 4, 1, 1, 3, 1); // the rest of the sequence alone does not count
@@ -50,7 +50,7 @@ public class DebugTests
         foreach (var scale in new[] { 1f, 0.05f })
         {
             var w = Level();
-            w.Engine.Managers.Get<DebugMode>().SetEnabled(true);
+            w.Engine.Managers.Get<DebugToggle>().SetEnabled(true);
             w.Engine.Clock.TimeScale = scale;
             var label = w.Find("/Managers/Overlay/Debug/FPS").GetComponent<Slingfall.Platform.Ui.UiText>()!;
             w.Frames(30);

@@ -163,7 +163,7 @@ public class LevelCycleTests
     public void Forced_level_changes_wrap_at_both_ends(int from, int to)
     {
         var w = Level(from);
-        w.Engine.Managers.Get<DebugMode>().SetEnabled(true);
+        w.Engine.Managers.Get<DebugToggle>().SetEnabled(true);
         if (to == 1) w.Engine.Managers.Get<LevelCycle>().SkipToNextLevel(); else w.Engine.Managers.Get<LevelCycle>().SkipToPreviousLevel();
         w.Frames(2);
         Assert.Equal(LevelScene.Name(to), w.Engine.ActiveSceneName);

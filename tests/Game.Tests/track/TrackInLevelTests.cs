@@ -41,7 +41,7 @@ public class TrackInLevelTests
     public void An_evil_item_kills_the_hero_it_touches_unless_debugging(string material, bool debug, bool dies)
     {
         var world = Level();
-        world.Engine.Managers.Get<DebugMode>().IsEnabled = debug;
+        world.Engine.Managers.Get<DebugToggle>().IsEnabled = debug;
         var box = Box(world, material, evil: material.Contains("Evil"));
         world.Frames(20);
         Assert.Equal(dies, world.Engine.Managers.Get<Hero>().IsDead);

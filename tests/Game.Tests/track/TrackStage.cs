@@ -23,7 +23,7 @@ public sealed class TrackStage
         { "prefab": "Finish", "position": [0, 0, 60] },
         { "name": "Managers", "components": [
           { "type": "StandIns", "levelNumber": {{levelNum}}, "debugMode": {{debugMode}} },
-          { "type": "ProgressSaver" }, { "type": "SoundManager" }, { "type": "DebugMode" }, { "type": "TimeManager" }
+          { "type": "ProgressSaver" }, { "type": "SoundManager" }, { "type": "DebugToggle" }, { "type": "TimeManager" }
         ] },
         { "name": "Hero", "position": [0, 0.45, 0], "components": [
           { "type": "Hero", "enabled": false, "bodyModel": ".", "aimArrow": ".", "burstParts": ".", "trail": "./Trail", "startCircle": "./Circle" },

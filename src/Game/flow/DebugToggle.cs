@@ -3,22 +3,20 @@ using Slingfall.Platform;
 namespace Slingfall.Game;
 
 /// <summary>The hidden debug mode, toggled by tapping the four hidden corner buttons in a fixed sequence; not stored.</summary>
-public sealed class DebugMode : Component
+public sealed class DebugToggle : Component
 {
     public bool IsEnabled;
     public GameObject? FpsLabel;
-    int[] cornerSequence = { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 };
+    // The corners' numbers in the order that toggles the mode.
+    static readonly int[] cornerSequence = { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 };
     public int CornersMatched;
 
-    protected override void OnCreate()
-    {
-        if (!Engine.Managers.Claim(this)) return;
-        cornerSequence = new[] { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 };
-    }
+    // The first one serves; later copies stay and take no part.
+    protected override void OnCreate() => Engine.Managers.Claim(this);
 
-    public void TapCorner(int debugNum)
+    public void TapCorner(int corner)
     {
-        if (debugNum == cornerSequence[CornersMatched])
+        if (corner == cornerSequence[CornersMatched])
         {
             CornersMatched += 1;
             if (CornersMatched == cornerSequence.Length)

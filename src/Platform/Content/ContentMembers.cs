@@ -59,7 +59,7 @@ public static class ContentMembers
     }
 
     /// <summary>Content keys are lower camel case: a public field <c>LaunchPower</c> is written "launchPower".</summary>
-    public static string ContentName(string memberName) =>
+    static string ContentName(string memberName) =>
         memberName.Length > 0 && char.IsUpper(memberName[0]) ? char.ToLowerInvariant(memberName[0]) + memberName[1..] : memberName;
 
     static IReadOnlyList<ContentMember> Discover(Type type)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Slingfall.Platform.Render;
 using Slingfall.Platform.Ui;
@@ -223,12 +222,14 @@ internal sealed class SceneBuilder
         foreach (var (component, file) in built)
         {
             var type = component.GetType();
+            var needs = ComponentRequirements.Of(type);
+            if (needs.IsEmpty) continue;
             var go = component.GameObject;
-            foreach (var need in type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true))
-                if (!go.Components.Any(need.Component.IsInstanceOfType))
-                    throw new ContentException(file, go.Path, type.Name, $"{type.Name} needs a {need.Component.Name} on the same object");
-            foreach (var member in ContentMembers.Of(type))
-                if (member.IsRequired && IsUnset(member.Get(component)))
+            foreach (var neighbour in needs.Neighbours)
+                if (!go.Components.Any(neighbour.IsInstanceOfType))
+                    throw new ContentException(file, go.Path, type.Name, $"{type.Name} needs a {neighbour.Name} on the same object");
+            foreach (var member in needs.Fields)
+                if (IsUnset(member.Get(component)))
                     throw new ContentException(file, go.Path, $"{type.Name}.{member.Name}", "is required and not set");
         }
     }

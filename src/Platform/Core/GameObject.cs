@@ -80,7 +80,6 @@ public sealed class GameObject : ILiveObject
         }
     }
 
-
     void Recompute(List<(GameObject, bool)> changed)
     {
         bool parentActive = Parent is null ? Engine.IsInScene(this) : Parent.ActiveInHierarchy;

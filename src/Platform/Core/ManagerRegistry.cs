@@ -29,10 +29,4 @@ public sealed class ManagerRegistry
 
     /// <summary>Makes <paramref name="manager"/> the one, whatever was registered before (newest wins).</summary>
     public void Replace<T>(T manager) where T : Component => byType[typeof(T)] = manager;
-
-    /// <summary>Gives up the place, if <paramref name="manager"/> holds it.</summary>
-    public void Release<T>(T manager) where T : Component
-    {
-        if (byType.TryGetValue(typeof(T), out var holder) && holder == manager) byType.Remove(typeof(T));
-    }
 }

@@ -20,7 +20,7 @@ public sealed class Button : Component
 
     public bool CanClick => Interactable && IsActiveAndEnabled;
 
-    /// <summary>Whether any binding calls <paramref name="operation"/>, whatever the case of its first letters ("showOptions" finds ShowOptions).</summary>
+    /// <summary>Whether any binding calls <paramref name="operation"/>, ignoring case ("showOptions" finds ShowOptions).</summary>
     public bool IsBoundTo(string operation) => OnClick.Any(b => string.Equals(b.OperationName, operation, StringComparison.OrdinalIgnoreCase));
 
     internal void Click()

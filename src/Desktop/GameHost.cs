@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Slingfall.Game;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -25,13 +26,17 @@ public sealed class GameHost : IDisposable
 
     public const string FirstScene = "Loader";
 
+    /// <summary>The game's version as players see it.</summary>
+    public static string Version { get; } = AppVersion.Of(typeof(GameHost).Assembly);
+
     public static GameHost Create(LaunchOptions o, string? contentRoot = null)
     {
         var data = Path.GetFullPath(o.DataFolder ?? Platform.Services.DataFolder.Default());
         Directory.CreateDirectory(data);
         var logFile = new StreamWriter(Path.Combine(data, "slingfall.log"), append: false) { AutoFlush = true };
+        // Which build wrote the log comes first, so a log a player sends in says it at once.
+        logFile.WriteLine($"Slingfall {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         var traceEvents = new RecordingAnalytics();
-        var version = AppVersion.Of(typeof(GameHost).Assembly);
         var arguments = new Dictionary<string, string>();
         if (o.Level is int level) arguments["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Engine? engine = null;
@@ -46,7 +51,7 @@ public sealed class GameHost : IDisposable
             LogSink = logFile.WriteLine,
             Services = e =>
             {
-                var desktop = PlatformServices.Desktop(data, version, () => e.Clock.FrameCount, e.Log.Write, o.Seed);
+                var desktop = PlatformServices.Desktop(data, Version, () => e.Clock.FrameCount, e.Log.Write, o.Seed);
                 return desktop with { Analytics = new AnalyticsTee(desktop.Analytics, traceEvents) };
             },
         });

@@ -13,7 +13,8 @@ public sealed record LaunchOptions
 {
     public const string Usage =
         "Slingfall [--level N] [--window WxH] [--fullscreen] [--data DIR] [--headless] [--seed N]\n" +
-        "          [--script FILE] [--trace FILE] [--frames N] [--screenshot FILE] [--autoplay] [--content DIR]";
+        "          [--script FILE] [--trace FILE] [--frames N] [--screenshot FILE] [--autoplay] [--content DIR]\n" +
+        "          [--version] [--help]";
 
     public int? Level { get; init; }
     public int Width { get; init; } = 540;
@@ -30,6 +31,7 @@ public sealed record LaunchOptions
     /// <summary>Another content folder (test fixtures, a modder's levels) instead of the game's own.</summary>
     public string? ContentFolder { get; init; }
     public bool Help { get; init; }
+    public bool ShowVersion { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -65,6 +67,7 @@ public sealed record LaunchOptions
                 "--autoplay" => o with { Autoplay = true },
                 "--content" => o with { ContentFolder = Path.GetFullPath(Value()) },
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { ShowVersion = true },
                 _ => throw new UsageException($"Unknown option '{a}'.\n{Usage}"),
             };
         }

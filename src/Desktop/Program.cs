@@ -1,13 +1,19 @@
 using Slingfall.Desktop;
 using Slingfall.Desktop.Scripting;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Services;
 
 try
 {
     var options = LaunchOptions.Parse(args);
     if (options.Help)
     {
-        Console.WriteLine(LaunchOptions.Usage);
+        Console.Write(CommandLineHelp.Text(GameHost.Version, Path.GetFullPath(options.DataFolder ?? DataFolder.Default())));
+        return 0;
+    }
+    if (options.ShowVersion)
+    {
+        Console.WriteLine("Slingfall " + GameHost.Version);
         return 0;
     }
     var script = options.ScriptFile is { } file ? Script.Parse(File.ReadAllText(file), Path.GetFileName(file)) : null;

@@ -1,0 +1,67 @@
+namespace Slingfall.Desktop;
+
+/// <summary>What --help prints: every option with a line about it, the script commands, where the game keeps its files and the controls.</summary>
+public static class CommandLineHelp
+{
+    static readonly (string Option, string Meaning)[] options =
+    {
+        ("--level N", "start at level N instead of the last level played"),
+        ("--window WxH", "window (and headless screen) size in pixels; 540x960 by default"),
+        ("--fullscreen", "start in borderless full screen"),
+        ("--data DIR", "where progress, settings and logs are kept (default below)"),
+        ("--headless", "no window; every frame is exactly 1/60 s; needs --script, --frames or --autoplay"),
+        ("--seed N", "fix the random numbers and the clock the game reads, for repeatable runs"),
+        ("--script FILE", "play a script of input (commands below)"),
+        ("--trace FILE", "where the script's dump lines go (standard output otherwise)"),
+        ("--frames N", "stop after N frames"),
+        ("--screenshot FILE", "save the last frame as PNG (window only)"),
+        ("--autoplay", "let the autoplayer play"),
+        ("--content DIR", "use another content folder instead of the game's own"),
+        ("--version", "print the version and stop"),
+        ("--help", "print this help and stop"),
+    };
+
+    static readonly (string Command, string Meaning)[] scriptCommands =
+    {
+        ("wait N", "advance N frames"),
+        ("down X Y", "the touch begins at screen pixel (X, Y), origin bottom left"),
+        ("move DX DY", "the touch moves by (DX, DY) pixels during the next frame"),
+        ("up", "the touch ends"),
+        ("drag DX DY [N]", "down at the screen centre, move by (DX, DY) over N frames (10), up"),
+        ("click NAME", "press and release the button named NAME or bound to the operation NAME"),
+        ("key NAME", "a key press and release within one frame (Escape, F11)"),
+        ("dump", "write one JSON line of the game's state to the trace"),
+        ("quit", "end the run"),
+    };
+
+    static readonly (string Input, string Meaning)[] controls =
+    {
+        ("drag the mouse", "aim (time slows while you hold); release to launch, again in mid-air too"),
+        ("Escape", "close the open panel, or open the options"),
+        ("F11", "switch full screen"),
+    };
+
+    public static string Text(string version, string dataFolder)
+    {
+        var w = new StringWriter { NewLine = "\n" };
+        w.WriteLine($"Slingfall {version}: fling the hero down a collapsing road to the finish gate.");
+        w.WriteLine();
+        w.WriteLine("Usage:");
+        w.WriteLine(LaunchOptions.Usage);
+        Section(w, "Options:", options);
+        Section(w, "Script commands (one a line, # starts a comment; a mistake names its line):", scriptCommands);
+        w.WriteLine();
+        w.WriteLine("Data folder (progress in prefs.json, the last run's slingfall.log, events.log):");
+        w.WriteLine("  " + dataFolder);
+        Section(w, "Controls:", controls);
+        return w.ToString();
+    }
+
+    static void Section(StringWriter w, string title, (string Name, string Meaning)[] rows)
+    {
+        w.WriteLine();
+        w.WriteLine(title);
+        int width = rows.Max(r => r.Name.Length);
+        foreach (var (name, meaning) in rows) w.WriteLine($"  {name.PadRight(width)}  {meaning}");
+    }
+}

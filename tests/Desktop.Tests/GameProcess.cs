@@ -24,6 +24,42 @@ public static class GameProcess
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>
+    /// Runs the game and kills it, as a crash or a power cut would, at the first line of its standard output that
+    /// <paramref name="killAt"/> accepts; returns that line. Fails if the game ends or times out first.
+    /// </summary>
+    public static string KillAt(IEnumerable<string> args, Func<string, bool> killAt, TimeSpan? timeout = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromMinutes(2));
+        try
+        {
+            while (DateTime.UtcNow < deadline)
+            {
+                var read = p.StandardOutput.ReadLineAsync();
+                if (!read.Wait(deadline - DateTime.UtcNow)) break;
+                if (read.Result is not { } line) throw new InvalidOperationException($"The game ended ({WaitForExitCode(p)}) before the line to kill it at:\n{stderr.Result}");
+                if (killAt(line)) return line;
+            }
+            throw new TimeoutException($"Slingfall {string.Join(' ', psi.ArgumentList.Skip(1))} never wrote the line to kill it at.");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+    }
+
+    static int WaitForExitCode(Process p)
+    {
+        p.WaitForExit();
+        return p.ExitCode;
+    }
 }
 
 /// <summary>A temporary folder for a test's data, scripts and traces.</summary>

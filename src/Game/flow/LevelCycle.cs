@@ -89,6 +89,8 @@ public sealed partial class LevelCycle : GameComponent
             Engine.Managers.Get<MainMenu>().ShowCongratulations();
             return;
         }
+        // The level to come is stored as the win is shown, so quitting on the results cannot reopen the won level.
+        Saver.SaveInt("lastLevelPlayed", NextLevelNumber);
         Engine.Managers.Get<MainMenu>().ShowResults();
         Engine.Services.Analytics.GameFinished(true, 100, FormatNumber(LevelNumber));
     }
@@ -131,9 +133,12 @@ public sealed partial class LevelCycle : GameComponent
     public void OpenNextLevel()
     {
         DeathsOnLevel = 0;
-        LevelNumber = LevelNumber + 1 > LevelCount ? 1 : LevelNumber + 1;
+        LevelNumber = NextLevelNumber;
         OpenLevel();
     }
+
+    /// <summary>The level after the open one; past the last comes level 1.</summary>
+    int NextLevelNumber => LevelNumber + 1 > LevelCount ? 1 : LevelNumber + 1;
 
     public void AcceptContinue()
     {
@@ -172,7 +177,7 @@ public sealed partial class LevelCycle : GameComponent
     public void SkipToNextLevel()
     {
         if (!IsDebugEnabled) return;
-        SkipToLevel(LevelNumber + 1 > LevelCount ? 1 : LevelNumber + 1);
+        SkipToLevel(NextLevelNumber);
     }
 
     public void SkipToPreviousLevel()

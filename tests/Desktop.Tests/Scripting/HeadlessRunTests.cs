@@ -38,6 +38,27 @@ public class HeadlessRunTests
         Assert.Equal(2, a.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
+    [Fact]
+    public void A_run_killed_on_the_results_opens_the_next_level_with_the_coins_it_showed()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        // The autoplayer wins level 1 and leaves the results on screen; the script only watches.
+        var watch = dir.File("watch.txt", string.Concat(Enumerable.Repeat("wait 10\ndump\n", 300)));
+        var shown = JsonDocument.Parse(GameProcess.KillAt(
+            new[] { "--headless", "--autoplay", "--level", "1", "--seed", "5", "--data", data, "--script", watch },
+            line => line.StartsWith('{') && line.Contains("\"resultsMenu\"", StringComparison.Ordinal))).RootElement;
+        int coins = shown.GetProperty("coinsTotal").GetInt32();
+        Assert.True(coins >= 50, $"the results showed a balance of {coins}");
+
+        var look = dir.File("look.txt", "wait 120\ndump\nquit\n");
+        var trace = dir.File("t.jsonl");
+        var r = GameProcess.Run(new[] { "--headless", "--data", data, "--script", look, "--trace", trace });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var next = JsonDocument.Parse(File.ReadAllLines(trace).Single()).RootElement;
+        Assert.Equal(("L_002", 2, coins), (next.GetProperty("scene").GetString(), next.GetProperty("levelNum").GetInt32(), next.GetProperty("coinsTotal").GetInt32()));
+    }
+
     [Theory]
     [InlineData("Options")]      // the button's object
     [InlineData("ShowOptions")]  // the operation it is bound to

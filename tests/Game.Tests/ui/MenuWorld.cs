@@ -12,12 +12,13 @@ namespace Slingfall.Game.Tests.ui;
 /// </summary>
 sealed class MenuWorld
 {
-    public MenuWorld(int level = 5, MemoryPreferenceStore? prefs = null, Func<PlatformServices, PlatformServices>? services = null)
+    /// <summary>Starts at <paramref name="level"/>, or with no level given at the one the store says was played last.</summary>
+    public MenuWorld(int? level = 5, MemoryPreferenceStore? prefs = null, Func<PlatformServices, PlatformServices>? services = null)
     {
         World = new GameWorld(prefs: prefs, services: services);
-        World.Prefs.SetInt("lastLevelPlayed", level);
+        if (level is int n) World.Prefs.SetInt("lastLevelPlayed", n);
         World.StartApp();
-        WaitForLevel(level);
+        WaitForLevel(World.Prefs.GetInt("lastLevelPlayed"));
     }
 
     public GameWorld World { get; }
@@ -30,6 +31,9 @@ sealed class MenuWorld
 
     /// <summary>The same player starting the game again: a new run on the same preference store.</summary>
     public MenuWorld Restart(int? level = null) => new(level ?? Game.LevelNumber, Prefs);
+
+    /// <summary>The player quits wherever the game is and starts it again: the new run opens what the store holds.</summary>
+    public MenuWorld QuitAndStartAgain() => new(null, Prefs);
 
     public void WaitForLevel(int level)
     {

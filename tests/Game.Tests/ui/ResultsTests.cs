@@ -38,6 +38,23 @@ public class ResultsTests
         Assert.Equal(30 + claimed, again.Balance());
     }
 
+    [Theory]
+    [InlineData(5, 6, 51)]
+    [InlineData(60, 60, 1)] // no bonus on the last level, whose Play again replays it
+    public void Quitting_on_the_results_keeps_the_win_and_the_next_run_opens_the_level_to_come(int level, int next, int coins)
+    {
+        var m = new MenuWorld(level);
+        m.Engine.FindAll<Coin>()[0].Collect();
+        m.Game.WinLevel();
+        m.World.Frames(30);
+        int balance = m.Balance();
+        Assert.Equal(coins, balance);
+
+        var again = m.QuitAndStartAgain();
+        Assert.Equal(LevelScene.Name(next), again.Engine.ActiveSceneName);
+        Assert.Equal(balance, again.Balance());
+    }
+
     [Fact]
     public void A_claim_that_does_not_complete_grants_nothing_and_keeps_the_button()
     {

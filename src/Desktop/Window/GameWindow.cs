@@ -13,7 +13,10 @@ public sealed class GameWindow : IDisposable
 {
     const string Title = "Slingfall";
 
-    static readonly (KeyboardKey Key, string Name)[] keys = { (KeyboardKey.Escape, "Escape"), (KeyboardKey.F11, "F11") };
+    static readonly (KeyboardKey Key, string Name)[] keys =
+    {
+        (KeyboardKey.Escape, "Escape"), (KeyboardKey.F11, "F11"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
+    };
 
     readonly Engine engine;
     readonly QualityPresets presets;
@@ -163,9 +166,13 @@ public sealed class GameWindow : IDisposable
             int i = Array.FindIndex(keys, k => k.Key == key);
             if (i < 0) continue;
             if (key == KeyboardKey.F11) ToggleFullscreen();
+            // Alt+Enter belongs to the window, not to the game's panels.
+            if (keys[i].Name == "Enter" && IsAltDown) continue;
             if (feedInput) engine.Input.FeedKey(keys[i].Name);
         }
     }
+
+    static bool IsAltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     void ToggleFullscreen()
     {

@@ -14,13 +14,31 @@ public sealed partial class Hero
 
     GameObject Arrow => AimArrow!;
 
+    /// <summary>An aim began and has neither ended nor been cancelled.</summary>
+    bool isAiming;
+    /// <summary>The touch held now is one whose aim was cancelled.</summary>
+    bool isTouchCancelled;
+
     void HandleAimInput()
     {
-        var menu = Engine.Managers.Find<MainMenu>();
-        if (menu.IsSet() && menu.IsTouchBlocked) return;
         var input = Engine.Input;
-        if (input.TouchCount == 0) return;
+        if (input.TouchCount == 0)
+        {
+            isTouchCancelled = false;
+            return;
+        }
+        var menu = Engine.Managers.Find<MainMenu>();
+        if (menu.IsSet() && menu.IsTouchBlocked)
+        {
+            CancelAim();
+            return;
+        }
         var touch = input.GetTouch(0);
+        if (isTouchCancelled)
+        {
+            if (touch.Phase != TouchPhase.Began) return;
+            isTouchCancelled = false;
+        }
         if (touch.Phase == TouchPhase.Began) StartAim();
         if (touch.Phase == TouchPhase.Moved) AimDrag += touch.DeltaPosition * DragPerPixel;
         UpdateAim();
@@ -29,6 +47,7 @@ public sealed partial class Hero
 
     void StartAim()
     {
+        isAiming = true;
         AimDrag = Vector2.Zero;
         Arrow.SetActive(true);
         UpdateAim();
@@ -66,13 +85,28 @@ public sealed partial class Hero
     void EndAim()
     {
         if (!IsControllable) return;
+        isAiming = false;
         Arrow.SetActive(false);
         if (AimStrength > 0) Launch();
         else ResetTimeScale();
     }
 
+    /// <summary>
+    /// Something took the touch in mid-aim (a panel, the pause): the arrow goes, nothing launches and time recovers
+    /// as after a release without pull. The rest of that touch is ignored, so letting go later launches nothing.
+    /// </summary>
+    public void CancelAim()
+    {
+        if (!isAiming) return;
+        isAiming = false;
+        isTouchCancelled = true;
+        Arrow.SetActive(false);
+        ResetTimeScale();
+    }
+
     void HideAim(bool needResetTime)
     {
+        isAiming = false;
         Arrow.SetActive(false);
         if (needResetTime) ResetTimeScale();
     }

@@ -2,20 +2,38 @@ using Slingfall.Platform;
 
 namespace Slingfall.Game;
 
-// On the desktop, Escape closes the open panel on top, or opens the options when nothing is open.
-// Keys never aim: the hero reads only the touch.
+// The desktop's keys. Escape presses the back button of the panel on top, or opens the options on the title;
+// Enter presses the main button of the panel on top. Which buttons those are is content (MenuPanel). While the
+// screen is dimmed for a level change the keys wait, as the mouse does.
 public sealed partial class MainMenu
 {
+    List<MenuPanel>? panels;
+
     protected override void OnFrame()
     {
-        if (Engine.Managers.Find<MainMenu>() != this || !Engine.Input.WasKeyPressed("Escape")) return;
-        if (IsShown(ClearProgressQuestionMenu)) CancelClearProgress();
-        else if (IsShown(RateQuestionMenu)) CancelRate();
-        else if (IsShown(PrivacyMenu)) HidePrivacy();
-        else if (IsShown(OptionsMenu)) HideOptions();
-        else if (Shop.IsSet() && Shop.GameObject.ActiveInHierarchy) Shop.Hide();
-        else if (!IsShown(ResultsMenu) && !IsShown(CongratulationsMenu) && !IsShown(HazardHintMenu) && !IsShown(FlingHintMenu)) ShowOptions();
+        if (Engine.Managers.Find<MainMenu>() != this || IsScreenDimmed) return;
+        var input = Engine.Input;
+        var top = PanelOnTop();
+        if (input.WasKeyPressed("Escape"))
+        {
+            if (top is not null) Engine.Ui.Press(top.BackButton!);
+            else if (IsOnTitle) ShowOptions();
+        }
+        else if (input.WasKeyPressed("Enter") && top is not null) Engine.Ui.Press(top.MainButton!);
     }
 
-    static bool IsShown(GameObject? panel) => panel.IsSet() && panel.ActiveInHierarchy;
+    /// <summary>The open panel drawn last, or null when none is open.</summary>
+    public MenuPanel? PanelOnTop()
+    {
+        panels ??= GameObject.GetComponentsInChildren<MenuPanel>(includeInactive: true);
+        MenuPanel? top = null;
+        foreach (var p in panels)
+            if (p.IsOpen) top = p;
+        return top;
+    }
+
+    /// <summary>The level waits for its first touch.</summary>
+    bool IsOnTitle => Engine.Managers.Find<Hero>() is { IsPlaying: false };
+
+    bool IsScreenDimmed => Engine.Managers.Find<ScreenDimmer>() is { } dim && dim.GameObject.ActiveInHierarchy;
 }

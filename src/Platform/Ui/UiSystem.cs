@@ -106,6 +106,14 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Presses a button from a key or a gamepad: it clicks if it can be clicked now.</summary>
+    public bool Press(Button button)
+    {
+        if (!button.CanClick) return false;
+        button.Click();
+        return true;
+    }
+
     internal void DispatchPointer()
     {
         var input = engine.Input;

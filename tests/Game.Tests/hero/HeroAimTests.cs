@@ -171,6 +171,32 @@ public class HeroAimTests
     }
 
     [Fact]
+    public void A_panel_that_takes_the_touch_mid_aim_cancels_the_aim_and_the_release_launches_nothing()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.Aim(new Vector2(0, -100));
+        level.World.Frames(30);
+        Assert.Equal(0.05f, level.Clock.TimeScale, 1e-4f);
+        var menu = level.Engine.Managers.Get<MainMenu>();
+
+        menu.IsTouchBlocked = true;
+        level.World.Frames(1);
+        Assert.False(level.Hero.AimArrow!.ActiveSelf);
+        menu.IsTouchBlocked = false;
+        level.World.Move(new Vector2(0, -50));
+        level.World.Up();
+        level.World.Frames(10);
+
+        Assert.False(level.Hero.IsLaunched);
+        Assert.False(level.Hero.AimArrow.ActiveSelf);
+        Assert.Equal(1f, level.Clock.TimeScale);
+        // The next touch aims as usual.
+        level.Fling(new Vector2(0, -100));
+        Assert.True(level.Hero.IsLaunched);
+    }
+
+    [Fact]
     public void The_aim_counts_pixels_whatever_the_time_scale()
     {
         var level = new HeroLevel();

@@ -29,7 +29,7 @@ public static class CommandLineHelp
         ("up", "the touch ends"),
         ("drag DX DY [N]", "down at the screen centre, move by (DX, DY) over N frames (10), up"),
         ("click NAME", "press and release the button named NAME or bound to the operation NAME"),
-        ("key NAME", "a key press and release within one frame (Escape, F11)"),
+        ("key NAME", "a key press and release within one frame (Escape, Enter, F11)"),
         ("dump", "write one JSON line of the game's state to the trace"),
         ("quit", "end the run"),
     };

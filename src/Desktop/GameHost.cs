@@ -1,21 +1,18 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Slingfall.Game;
 using Slingfall.Platform;
-using Slingfall.Platform.Content;
 using Slingfall.Platform.Services;
 
 namespace Slingfall.Desktop;
 
-/// <summary>One run of the game: the engine with the desktop services, the game module and the log file in the data folder.</summary>
-public sealed class GameHost : IDisposable
+/// <summary>One run of the game: the engine with the desktop services and the game module, logging to the run's log file.</summary>
+public sealed class GameHost
 {
-    readonly StreamWriter? logFile;
-
-    GameHost(Engine engine, RecordingAnalytics traceEvents, StreamWriter? logFile, string dataFolder)
+    GameHost(Engine engine, RecordingAnalytics traceEvents, string dataFolder)
     {
         Engine = engine;
         TraceEvents = traceEvents;
-        this.logFile = logFile;
         DataFolder = dataFolder;
     }
 
@@ -29,34 +26,34 @@ public sealed class GameHost : IDisposable
     /// <summary>The game's version as players see it.</summary>
     public static string Version { get; } = AppVersion.Of(typeof(GameHost).Assembly);
 
-    public static GameHost Create(LaunchOptions o, string? contentRoot = null)
+    /// <summary>
+    /// Makes the engine. The log's first line says which build runs where (version, runtime, window, data
+    /// folder), so a log a player sends in says it at once; the stored quality follows once the store is read.
+    /// </summary>
+    public static GameHost Create(LaunchOptions o, string contentRoot, string dataFolder, LogFile log, IFileSystem files)
     {
-        var data = Path.GetFullPath(o.DataFolder ?? Platform.Services.DataFolder.Default());
-        Directory.CreateDirectory(data);
-        var logFile = new StreamWriter(Path.Combine(data, "slingfall.log"), append: false) { AutoFlush = true };
-        // Which build wrote the log comes first, so a log a player sends in says it at once.
-        logFile.WriteLine($"Slingfall {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         var traceEvents = new RecordingAnalytics();
         var arguments = new Dictionary<string, string>();
-        if (o.Level is int level) arguments["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Engine? engine = null;
-        engine = new Engine(new EngineOptions
+        if (o.Level is int level) arguments["level"] = level.ToString(CultureInfo.InvariantCulture);
+        log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Slingfall {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) · {(o.Headless ? "headless" : o.Fullscreen ? "full screen" : "window")} {o.Width}x{o.Height} · data {dataFolder}"));
+        var engine = new Engine(new EngineOptions
         {
-            ContentRoot = contentRoot ?? ContentFolder.Locate(),
+            ContentRoot = contentRoot,
             Modules = new IGameModule[] { new GameModule() },
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
             Seed = o.Seed ?? Environment.TickCount,
             Arguments = arguments,
-            LogSink = logFile.WriteLine,
+            LogSink = log.Write,
             Services = e =>
             {
-                var desktop = PlatformServices.Desktop(data, Version, () => e.Clock.FrameCount, e.Log.Write, o.Seed);
+                var desktop = PlatformServices.Desktop(dataFolder, Version, () => e.Clock.FrameCount, e.Log.Write, o.Seed, files);
                 return desktop with { Analytics = new AnalyticsTee(desktop.Analytics, traceEvents) };
             },
         });
-        return new GameHost(engine, traceEvents, logFile, data);
+        int quality = engine.Services.Preferences.GetInt("quality");
+        log.Write(quality == 0 ? "quality: the default" : string.Create(CultureInfo.InvariantCulture, $"quality: {quality}, as chosen"));
+        return new GameHost(engine, traceEvents, dataFolder);
     }
-
-    public void Dispose() => logFile?.Dispose();
 }

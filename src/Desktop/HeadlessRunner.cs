@@ -48,7 +48,7 @@ public static class HeadlessRunner
             }
             if (engine.QuitRequested) break;
         }
-        if (auto is null) return 0;
+        if (auto is null) return ExitCode.Success;
         var report = auto.Report;
         double real = clock.Elapsed.TotalSeconds;
         var line = JsonSerializer.Serialize(new
@@ -68,6 +68,6 @@ public static class HeadlessRunner
             deaths = report?.Deaths.Take(8),
         });
         Console.WriteLine(line);
-        return report is { Won: true } ? 0 : 4;
+        return report is { Won: true } ? ExitCode.Success : ExitCode.LevelLost;
     }
 }

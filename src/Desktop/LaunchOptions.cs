@@ -42,7 +42,7 @@ public sealed record LaunchOptions
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{a} needs a value.\n{Usage}");
+                    throw new UsageException($"{a} needs a value (--help lists the options).");
                 return args[++i];
             }
             int Number(int min)
@@ -65,10 +65,10 @@ public sealed record LaunchOptions
                 "--frames" => o with { Frames = Number(1) },
                 "--screenshot" => o with { ScreenshotFile = Value() },
                 "--autoplay" => o with { Autoplay = true },
-                "--content" => o with { ContentFolder = Path.GetFullPath(Value()) },
+                "--content" => o with { ContentFolder = Value() },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { ShowVersion = true },
-                _ => throw new UsageException($"Unknown option '{a}'.\n{Usage}"),
+                _ => throw new UsageException($"Unknown option '{a}' (--help lists the options)."),
             };
         }
         if (o.Headless && o.ScreenshotFile is not null) throw new UsageException("--screenshot needs the window: it cannot be combined with --headless.");

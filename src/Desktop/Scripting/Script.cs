@@ -1,4 +1,6 @@
 using System.Globalization;
+using Slingfall.Platform.Input;
+using Slingfall.Platform.Services;
 
 namespace Slingfall.Desktop.Scripting;
 
@@ -23,6 +25,9 @@ public abstract record ScriptCommand(int Line)
 /// </summary>
 public static class Script
 {
+    /// <summary>The largest screen coordinate or movement a script may give: far beyond any screen, far below overflow.</summary>
+    public const float MaxPixels = 100_000f;
+
     public static IReadOnlyList<ScriptCommand> Parse(string text, string fileName)
     {
         var commands = new List<ScriptCommand>();
@@ -39,6 +44,7 @@ public static class Script
             float Num(int k)
             {
                 if (!float.TryParse(words[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f)) throw Bad($"'{words[k]}' is not a number");
+                if (Math.Abs(f) > MaxPixels) throw Bad($"'{words[k]}' is out of range (-{MaxPixels} to {MaxPixels} pixels)");
                 return f;
             }
             int Count(int k)
@@ -46,6 +52,8 @@ public static class Script
                 if (!int.TryParse(words[k], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) throw Bad($"'{words[k]}' is not a whole number of at least 1");
                 return n;
             }
+            string KeyName(int k) =>
+                KeyNames.IsKnown(words[k]) ? words[k] : throw Bad($"unknown key '{words[k]}' ({string.Join(", ", KeyNames.All)})");
             void Arity(params int[] allowed)
             {
                 if (!allowed.Contains(words.Length - 1)) throw Bad($"{words[0]} takes {string.Join(" or ", allowed)} argument(s)");
@@ -58,14 +66,27 @@ public static class Script
                 "up" => Do(() => { Arity(0); return new ScriptCommand.Up(line); }),
                 "drag" => Do(() => { Arity(2, 3); return new ScriptCommand.Drag(line, Num(1), Num(2), words.Length == 4 ? Count(3) : 10); }),
                 "click" => Do(() => { Arity(1); return new ScriptCommand.Click(line, words[1]); }),
-                "key" => Do(() => { Arity(1); return new ScriptCommand.Key(line, words[1]); }),
+                "key" => Do(() => { Arity(1); return new ScriptCommand.Key(line, KeyName(1)); }),
                 "dump" => Do(() => { Arity(0); return new ScriptCommand.Dump(line); }),
                 "quit" => Do(() => { Arity(0); return new ScriptCommand.Quit(line); }),
                 _ => throw Bad($"unknown command '{words[0]}' (wait, down, move, up, drag, click, key, dump, quit)"),
             };
             commands.Add(c);
         }
+        if (commands.Count == 0) throw new UsageException($"{fileName}: the script has no commands, only blank lines and comments");
         return commands;
+    }
+
+    /// <summary>Reads and parses the script file of --script; a file that cannot be read is a usage error naming it.</summary>
+    public static IReadOnlyList<ScriptCommand> Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--script: cannot read '{path}': {FileErrors.Reason(e, path)}.");
+        }
+        return Parse(text, Path.GetFileName(path));
     }
 
     static ScriptCommand Do(Func<ScriptCommand> make) => make();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Slingfall.Platform;
+using Slingfall.Platform.Input;
 
 namespace Slingfall.Desktop.Window;
 
@@ -15,7 +16,7 @@ public sealed class GameWindow : IDisposable
 
     static readonly (KeyboardKey Key, string Name)[] keys =
     {
-        (KeyboardKey.Escape, "Escape"), (KeyboardKey.F11, "F11"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
+        (KeyboardKey.Escape, KeyNames.Escape), (KeyboardKey.F11, KeyNames.F11), (KeyboardKey.Enter, KeyNames.Enter), (KeyboardKey.KpEnter, KeyNames.Enter),
     };
 
     readonly Engine engine;

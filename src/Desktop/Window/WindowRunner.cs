@@ -38,9 +38,9 @@ public static class WindowRunner
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 Console.Error.WriteLine(e.Message);
-                return 1;
+                return ExitCode.Failed;
             }
         }
-        return 0;
+        return ExitCode.Success;
     }
 }

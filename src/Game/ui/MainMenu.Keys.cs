@@ -1,4 +1,5 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Input;
 
 namespace Slingfall.Game;
 
@@ -14,12 +15,12 @@ public sealed partial class MainMenu
         if (Engine.Managers.Find<MainMenu>() != this || IsScreenDimmed) return;
         var input = Engine.Input;
         var top = PanelOnTop();
-        if (input.WasKeyPressed("Escape"))
+        if (input.WasKeyPressed(KeyNames.Escape))
         {
             if (top is not null) Engine.Ui.Press(top.BackButton!);
             else if (IsOnTitle) ShowOptions();
         }
-        else if (input.WasKeyPressed("Enter") && top is not null) Engine.Ui.Press(top.MainButton!);
+        else if (input.WasKeyPressed(KeyNames.Enter) && top is not null) Engine.Ui.Press(top.MainButton!);
     }
 
     /// <summary>The open panel drawn last, or null when none is open.</summary>

@@ -40,7 +40,12 @@ public sealed class InputState
     public bool IsFedDown => fedDown;
     public Vector2 FedPosition => fedPosition;
 
-    public void FeedKey(string name) => fedKeys.Add(name);
+    /// <summary>A press of one of the <see cref="KeyNames"/>; any other name is a caller's mistake.</summary>
+    public void FeedKey(string name)
+    {
+        if (!KeyNames.IsKnown(name)) throw new ArgumentException($"unknown key '{name}' (known: {string.Join(", ", KeyNames.All)})", nameof(name));
+        fedKeys.Add(name);
+    }
 
     /// <summary>Whether a key was pressed since the previous frame ("Escape", "F11", …).</summary>
     public bool WasKeyPressed(string name) => keys.Contains(name);

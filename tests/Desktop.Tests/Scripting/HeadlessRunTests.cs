@@ -74,25 +74,69 @@ public class HeadlessRunTests
         Assert.Equal(new[] { "optionsMenu" }, panels.EnumerateArray().Select(p => p.GetString()));
     }
 
+    // Every mistake is one line on standard error and exit code 2. In the arguments, {dir} is a fresh folder holding
+    // a file "file", a folder "folder" and a script "empty.txt" of comments only.
     [Theory]
-    [InlineData(new[] { "--headless", "--frames", "2", "--bogus" }, "Unknown option '--bogus'")]
-    [InlineData(new[] { "--headless", "--window", "540by960", "--frames", "2" }, "WIDTHxHEIGHT")]
-    [InlineData(new[] { "--headless" }, "give one of them")]
-    public void A_bad_command_line_exits_non_zero_with_a_message(string[] args, string message)
+    [InlineData("--headless --frames 2 --bogus", "Unknown option '--bogus'")]
+    [InlineData("--headless --frames", "--frames needs a value")]
+    [InlineData("--headless --window 540by960 --frames 2", "WIDTHxHEIGHT")]
+    [InlineData("--headless", "give one of them")]
+    [InlineData("--headless --frames 2 --level 0", "--level takes a whole number of at least 1, not '0'")]
+    [InlineData("--headless --frames 2 --level 61", "--level takes a level from 1 to 60, not '61'")]
+    [InlineData("--headless --frames 2 --level 2147483647", "not '2147483647'")]
+    [InlineData("--headless --frames 2 --level 99999999999", "--level takes a whole number")]
+    [InlineData("--headless --script {dir}/missing.txt", "--script: '{dir}/missing.txt' does not exist")]
+    [InlineData("--headless --script {dir}/folder", "--script: '{dir}/folder' is a folder")]
+    [InlineData("--headless --script {dir}/empty.txt", "empty.txt: the script has no commands")]
+    [InlineData("--headless --frames 2 --trace {dir}/folder", "--trace: '{dir}/folder' is a folder")]
+    [InlineData("--headless --frames 2 --trace {dir}/missing/t.jsonl", "--trace: the folder of '{dir}/missing/t.jsonl' does not exist")]
+    [InlineData("--frames 2 --screenshot {dir}/folder", "--screenshot: '{dir}/folder' is a folder")]
+    [InlineData("--headless --frames 2 --content {dir}/folder", "--content: '{dir}/folder' is not a content folder")]
+    [InlineData("--headless --frames 2 --data {dir}/file", "--data: '{dir}/file' is a file")]
+    [InlineData("--headless --frames 2 --data {dir}/file/data", "'{dir}/file' is a file")]
+    public void A_bad_command_line_is_one_line_and_exit_code_2(string args, string message)
     {
         using var dir = new TempDir();
-        var r = GameProcess.Run(args.Append("--data").Append(dir.File("data")));
-        Assert.NotEqual(0, r.ExitCode);
-        Assert.Contains(message, r.Stderr);
+        dir.File("file", "x");
+        Directory.CreateDirectory(dir.File("folder"));
+        dir.File("empty.txt", "# nothing yet\n\n");
+        var argv = args.Replace("{dir}", dir.Path).Split(' ').ToList();
+        if (!argv.Contains("--data")) argv.AddRange(new[] { "--data", dir.File("data") });
+        var r = GameProcess.Run(argv);
+        AssertUsageError(r, message.Replace("{dir}", dir.Path));
     }
 
-    [Fact]
-    public void A_mistyped_script_line_exits_non_zero_naming_the_line()
+    [Theory]
+    [InlineData("--data", "--data needs a folder name")]
+    [InlineData("--content", "--content: '' is not a content folder")]
+    [InlineData("--trace", "--trace needs a file name")]
+    public void An_empty_path_is_one_line_and_exit_code_2(string option, string message)
     {
         using var dir = new TempDir();
-        var script = dir.File("bad.txt", "wait 1\ndmup\n");
-        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--script", script });
-        Assert.NotEqual(0, r.ExitCode);
-        Assert.Contains("bad.txt:2:", r.Stderr);
+        var argv = new List<string> { "--headless", "--frames", "2", option, "" };
+        if (option != "--data") argv.AddRange(new[] { "--data", dir.File("data") });
+        AssertUsageError(GameProcess.Run(argv), message);
+    }
+
+    [Theory]
+    [InlineData("wait 1\ndmup\n", "bad.txt:2: unknown command 'dmup'")]
+    [InlineData("wait 1\nkey NoSuchKey\n", "bad.txt:2: unknown key 'NoSuchKey' (Escape, Enter, F11)")]
+    [InlineData("drag 3e38 3e38\n", "bad.txt:1: '3e38' is out of range")]
+    [InlineData("wait 1\nwait 1\ndown 1e39 10\n", "bad.txt:3: '1e39' is not a number")]
+    [InlineData("move NaN 0\n", "bad.txt:1: 'NaN' is not a number")]
+    [InlineData("wait 0\n", "bad.txt:1: '0' is not a whole number")]
+    public void A_bad_script_line_is_one_line_naming_it_and_exit_code_2(string text, string message)
+    {
+        using var dir = new TempDir();
+        var script = dir.File("bad.txt", text);
+        AssertUsageError(GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--script", script }), message);
+    }
+
+    static void AssertUsageError(GameProcess.Result r, string message)
+    {
+        Assert.True(r.ExitCode == 2, $"exit code {r.ExitCode}: {r.Stderr}");
+        Assert.Contains(message, r.Stderr);
+        Assert.DoesNotContain('\n', r.Stderr.TrimEnd());
+        Assert.Equal("", r.Stdout);
     }
 }

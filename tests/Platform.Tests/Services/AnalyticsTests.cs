@@ -89,4 +89,52 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => analytics.GameFinished(false, score, "1"));
         Assert.False(File.Exists(folder.File("events.log")));
     }
+
+    [Fact]
+    public void The_file_moves_aside_before_it_would_outgrow_its_limit_keeping_one_old_file()
+    {
+        string path = folder.File("events.log");
+        var analytics = new JsonLinesAnalytics(path, maxBytes: 400);
+
+        for (int i = 0; i < 40; i++) analytics.GameStarted(i.ToString(CultureInfo.InvariantCulture));
+
+        Assert.Equal(["events.log", "events.log.1"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        Assert.InRange(new FileInfo(path).Length, 1, 400);
+        Assert.InRange(new FileInfo(path + ".1").Length, 1, 400);
+        // The newest events are in the current file, the ones just before them in the old one, each line whole.
+        Assert.Equal("39", ReadLines(path).Last().GetProperty("level").GetString());
+        var old = ReadLines(path + ".1").Select(l => int.Parse(l.GetProperty("level").GetString()!, CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(int.Parse(ReadLines(path)[0].GetProperty("level").GetString()!, CultureInfo.InvariantCulture) - 1, old[^1]);
+    }
+
+    [Theory]
+    [InlineData(FaultyFileSystem.Kind.DiskFull, "the disk is full")]
+    [InlineData(FaultyFileSystem.Kind.ReadOnly, "permission denied")]
+    public void A_write_that_fails_is_counted_and_logged_once_and_later_events_arrive_again(FaultyFileSystem.Kind fault, string reason)
+    {
+        string path = folder.File("events.log");
+        var files = new FaultyFileSystem { Fault = fault };
+        var log = new List<string>();
+        var analytics = new JsonLinesAnalytics(path, files, log.Add);
+
+        analytics.GameStarted("1");
+        analytics.GameFinished(false, 10f, "1");
+        files.Fault = FaultyFileSystem.Kind.None;
+        analytics.GameStarted("2");
+
+        Assert.Equal(2, analytics.FailedWrites);
+        Assert.Contains(reason, Assert.Single(log));
+        Assert.Equal("2", Assert.Single(ReadLines(path)).GetProperty("level").GetString());
+    }
+
+    [Fact]
+    public void A_real_full_device_reads_as_a_full_disk()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only: a device where every write fails with "no space"
+        var log = new List<string>();
+
+        new JsonLinesAnalytics("/dev/full", log: log.Add).GameStarted("1");
+
+        Assert.Contains("the disk is full", Assert.Single(log));
+    }
 }

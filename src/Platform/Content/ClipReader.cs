@@ -93,8 +93,11 @@ internal static class ClipReader
         for (int j = 0; j < props.Length; j++) curves.Add(new ClipCurve(path, props[j], times, values[j]));
     }
 
-    static float Number(JsonElement v, string file, string field) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new ContentException(file, "", field, $"expected a number, got {Json.Kind(v)}");
+    static float Number(JsonElement v, string file, string field)
+    {
+        try { return ValueReader.Single(v); }
+        catch (ValueException e) { throw new ContentException(file, "", field, e.Message); }
+    }
 
     static JsonElement.ArrayEnumerator Array(JsonElement v, string file, string field) =>
         v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new ContentException(file, "", field, $"expected a list, got {Json.Kind(v)}");

@@ -5,7 +5,9 @@ namespace Slingfall.Platform.Content;
 
 /// <summary>
 /// What one component type needs to work, read once per type: the components its object must also carry
-/// (<see cref="RequiresComponentAttribute"/>) and the content members that must be set (<see cref="RequiredAttribute"/>).
+/// (<see cref="RequiresComponentAttribute"/>), the components its scene must hold (<see cref="RequiresInSceneAttribute"/>),
+/// the content members that must be set (<see cref="RequiredAttribute"/>) and whether it checks the rest itself
+/// (<see cref="IContentCheck"/>).
 /// </summary>
 internal sealed class ComponentRequirements
 {
@@ -14,12 +16,16 @@ internal sealed class ComponentRequirements
     ComponentRequirements(Type type)
     {
         Neighbours = type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true).Select(a => a.Component).ToArray();
+        InScene = type.GetCustomAttributes<RequiresInSceneAttribute>(inherit: true).Select(a => a.Component).ToArray();
         Fields = ContentMembers.Of(type).Where(m => m.IsRequired).ToArray();
+        ChecksItself = typeof(IContentCheck).IsAssignableFrom(type);
     }
 
     public Type[] Neighbours { get; }
+    public Type[] InScene { get; }
     public ContentMember[] Fields { get; }
-    public bool IsEmpty => Neighbours.Length == 0 && Fields.Length == 0;
+    public bool ChecksItself { get; }
+    public bool IsEmpty => Neighbours.Length == 0 && InScene.Length == 0 && Fields.Length == 0 && !ChecksItself;
 
     public static ComponentRequirements Of(Type type) => byType.GetOrAdd(type, static t => new ComponentRequirements(t));
 }

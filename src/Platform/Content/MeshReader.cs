@@ -13,7 +13,14 @@ internal static class MeshReader
         {
             if (!doc.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array)
                 throw new ContentException(file, "", key, "expected a list of numbers");
-            var list = v.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw new ContentException(file, "", key, $"expected numbers, found {Json.Kind(e)}")).ToArray();
+            var list = new float[v.GetArrayLength()];
+            int i = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                try { list[i] = ValueReader.Single(e); }
+                catch (ValueException x) { throw new ContentException(file, "", $"{key}[{i}]", x.Message); }
+                i++;
+            }
             if (list.Length % stride != 0) throw new ContentException(file, "", key, $"{list.Length} numbers is not a multiple of {stride}");
             return list;
         }

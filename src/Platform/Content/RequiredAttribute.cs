@@ -19,3 +19,14 @@ public sealed class RequiresComponentAttribute : Attribute
     public RequiresComponentAttribute(Type component) => Component = component;
     public Type Component { get; }
 }
+
+/// <summary>
+/// Marks a component type that needs another component somewhere in its scene, or on an object that survives from
+/// the scene before (the road needs the finish gate); loading a scene without it fails naming the file and the object.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class RequiresInSceneAttribute : Attribute
+{
+    public RequiresInSceneAttribute(Type component) => Component = component;
+    public Type Component { get; }
+}

@@ -64,6 +64,7 @@ internal sealed class SceneBuilder
                 default: throw new ContentException(file, "", p.Name, "a scene has \"settings\" and \"objects\"");
             }
         }
+        if (sceneRoots.Count == 0) throw new ContentException(file, "", "objects", "a scene needs at least one object");
         ResolvePending();
         CheckRequirements();
         return new BuiltScene(sceneRoots, settings);
@@ -72,7 +73,9 @@ internal sealed class SceneBuilder
     GameObject BuildObject(JsonElement el, Scope scope, GameObject? parent, string parentPath)
     {
         if (el.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, parentPath, "", $"expected an object, got {Json.Kind(el)}");
-        var name = el.TryGetProperty("name", out var nv) ? (nv.ValueKind == JsonValueKind.String ? nv.GetString()! : throw new ContentException(scope.File, parentPath, "name", $"expected a text, got {Json.Kind(nv)}")) : null;
+        var name = el.TryGetProperty("name", out var nv)
+            ? CheckName(nv.ValueKind == JsonValueKind.String ? nv.GetString()! : throw new ContentException(scope.File, parentPath, "name", $"expected a text, got {Json.Kind(nv)}"), scope.File, parentPath, "name")
+            : null;
 
         GameObject go;
         if (el.TryGetProperty("prefab", out var prefabValue))
@@ -120,7 +123,7 @@ internal sealed class SceneBuilder
     {
         var rel = $"prefabs/{prefab}.json";
         if (prefab.IndexOfAny(new[] { '/', '\\' }) >= 0 || !lib.Exists(rel))
-            throw new ContentException(usedIn, parentPath + "/" + (nameForErrors ?? prefab), "prefab", $"no prefab '{prefab}' ({lib.Shown(rel)})");
+            throw new ContentException(usedIn, parentPath + "/" + (nameForErrors ?? prefab), "prefab", $"no prefab '{Json.Quote(prefab)}' ({lib.Shown("prefabs/" + Json.Quote(prefab) + ".json")})");
         if (prefabStack.Contains(prefab))
             throw new ContentException(lib.Shown(rel), "", "prefab", $"prefab '{prefab}' contains itself ({string.Join(" → ", prefabStack.Reverse())} → {prefab})");
         prefabStack.Push(prefab);
@@ -140,7 +143,7 @@ internal sealed class SceneBuilder
         if (!c.TryGetProperty("type", out var tv) || tv.ValueKind != JsonValueKind.String)
             throw new ContentException(scope.File, path, "type", "every component needs a \"type\"");
         var typeName = tv.GetString()!;
-        var type = engine.Registry.Find(typeName) ?? throw new ContentException(scope.File, path, "type", $"unknown component type '{typeName}'");
+        var type = engine.Registry.Find(typeName) ?? throw new ContentException(scope.File, path, "type", $"unknown component type '{Json.Quote(typeName)}'");
         var component = ComponentRegistry.Create(type);
         go.AddComponentUncreated(component);
         built.Add((component, scope.File));
@@ -156,7 +159,7 @@ internal sealed class SceneBuilder
     {
         var type = component.GetType();
         var field = $"{type.Name}.{memberName}";
-        var member = ContentMembers.Find(type, memberName) ?? throw new ContentException(scope.File, component.GameObject.Path, field, $"{type.Name} has no field '{memberName}'");
+        var member = ContentMembers.Find(type, memberName) ?? throw new ContentException(scope.File, component.GameObject.Path, field, $"{type.Name} has no field '{Json.Quote(memberName)}'");
         if (ValueReader.IsSceneReference(member.Type))
         {
             pending.Add(new Pending(component, member, value, scope, field));
@@ -180,14 +183,14 @@ internal sealed class SceneBuilder
             if (colon < 0) throw new ContentException(scope.File, root.Path, p.Name, "an override key is \"Child/Path:Type.field\" or \"Child/Path:active\" (empty path for the prefab's root)");
             var childPath = p.Name[..colon];
             var what = p.Name[(colon + 1)..];
-            var target = childPath.Length == 0 ? root : root.Find(childPath) ?? throw new ContentException(scope.File, root.Path, p.Name, $"no child '{childPath}' under '{root.Path}'");
+            var target = childPath.Length == 0 ? root : root.Find(childPath) ?? throw new ContentException(scope.File, root.Path, p.Name, $"no child '{Json.Quote(childPath)}' under '{root.Path}'");
             int dot = what.IndexOf('.');
             if (dot < 0)
             {
                 switch (what)
                 {
                     case "active": target.SetActiveSelfUnchecked(Read<bool>(p.Value, scope.File, target.Path, p.Name)); break;
-                    case "name": target.Name = Read<string>(p.Value, scope.File, target.Path, p.Name); break;
+                    case "name": target.Name = CheckName(Read<string>(p.Value, scope.File, target.Path, p.Name), scope.File, target.Path, p.Name); break;
                     case "position": target.Transform.LocalPosition = Read<Vector3>(p.Value, scope.File, target.Path, p.Name); break;
                     case "rotation": target.Transform.LocalRotation = Read<Quaternion>(p.Value, scope.File, target.Path, p.Name); break;
                     case "scale": target.Transform.LocalScale = ReadScale(p.Value, scope.File, target.Path); break;
@@ -216,9 +219,13 @@ internal sealed class SceneBuilder
         }
     }
 
-    /// <summary>Every required field is set and every required neighbour component is there, once all references are resolved.</summary>
+    /// <summary>
+    /// Every required field is set, every required neighbour and scene component is there and every component's own
+    /// content check passes, once all references are resolved. Own checks run last: they may rely on the rest.
+    /// </summary>
     void CheckRequirements()
     {
+        HashSet<Type>? inScene = null;
         foreach (var (component, file) in built)
         {
             var type = component.GetType();
@@ -231,7 +238,28 @@ internal sealed class SceneBuilder
             foreach (var member in needs.Fields)
                 if (IsUnset(member.Get(component)))
                     throw new ContentException(file, go.Path, $"{type.Name}.{member.Name}", "is required and not set");
+            if (needs.InScene.Length == 0) continue;
+            inScene ??= SceneComponentTypes();
+            foreach (var other in needs.InScene)
+                if (!inScene.Any(other.IsAssignableFrom))
+                    throw new ContentException(file, go.Path, type.Name, $"{type.Name} needs a {other.Name} in the scene, and the scene has none");
         }
+        foreach (var (component, file) in built)
+            if (component is IContentCheck own) own.CheckContent(new ContentCheck(file, component));
+    }
+
+    /// <summary>The types of the components of the new scene and of the objects that survive into it (templates do not count).</summary>
+    HashSet<Type> SceneComponentTypes()
+    {
+        var types = new HashSet<Type>();
+        void Walk(GameObject o)
+        {
+            foreach (var c in o.Components) types.Add(c.GetType());
+            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
+        }
+        foreach (var root in sceneRoots) Walk(root);
+        foreach (var root in engine.Roots) if (root.SurvivesSceneLoads) Walk(root);
+        return types;
     }
 
     static bool IsUnset(object? value) => value switch
@@ -285,7 +313,7 @@ internal sealed class SceneBuilder
         else if (path.StartsWith("./", StringComparison.Ordinal)) found = owner.GameObject.Find(path[2..]);
         else if (path.StartsWith('/') || scope.Root is null) found = FromSceneRoots(path.TrimStart('/'));
         else found = scope.Root.Find(path);
-        return found ?? throw new ValueException($"no object at '{path}'");
+        return found ?? throw new ValueException($"no object at '{Json.Quote(path)}'");
     }
 
     GameObject? FromSceneRoots(string path)
@@ -311,13 +339,22 @@ internal sealed class SceneBuilder
     }
 
     Vector3 ReadScale(JsonElement v, string file, string path) =>
-        v.ValueKind == JsonValueKind.Number ? new Vector3(v.GetSingle()) : Read<Vector3>(v, file, path, "scale");
+        v.ValueKind == JsonValueKind.Number ? new Vector3(Read<float>(v, file, path, "scale")) : Read<Vector3>(v, file, path, "scale");
+
+    /// <summary>Paths are names joined by '/', so a name must be a path segment: not empty, no '/', not "." or "..".</summary>
+    static string CheckName(string name, string file, string objectPath, string field)
+    {
+        if (name.Length == 0) throw new ContentException(file, objectPath, field, "an object's name cannot be empty");
+        if (name.Contains('/') || name is "." or "..")
+            throw new ContentException(file, objectPath, field, $"the name \"{Json.Quote(name)}\" cannot be part of a path ('/' separates names; '.' and '..' are not names)");
+        return name;
+    }
 
     static void CheckKeys(JsonElement el, HashSet<string> allowed, string file, string path, string what)
     {
         foreach (var p in el.EnumerateObject())
             if (!allowed.Contains(p.Name))
-                throw new ContentException(file, path, p.Name, $"{what} has {string.Join(", ", allowed)}; not '{p.Name}'");
+                throw new ContentException(file, path, p.Name, $"{what} has {string.Join(", ", allowed)}; not '{Json.Quote(p.Name)}'");
     }
 
     SceneSettings ReadSettings(JsonElement v, string file)

@@ -31,10 +31,8 @@ internal static class ValueReader
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Expected(type, v);
         if (type == typeof(int))
             return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Expected(type, v);
-        if (type == typeof(float))
-            return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Expected(type, v);
-        if (type == typeof(double))
-            return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Expected(type, v);
+        if (type == typeof(float)) return Single(v);
+        if (type == typeof(double)) return (double)Single(v);
         if (type == typeof(string))
             return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected(type, v);
         if (type.IsEnum)
@@ -91,9 +89,22 @@ internal static class ValueReader
         foreach (var item in v.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw new ValueException($"expected {count} numbers, entry {i} is {Json.Kind(item)}");
-            f[i++] = item.GetSingle();
+            try { f[i++] = Single(item); }
+            catch (ValueException e) { throw new ValueException($"entry {i - 1}: {e.Message}"); }
         }
         return f;
+    }
+
+    /// <summary>
+    /// A number that fits a 32-bit float. JSON has no limit, and 1e39 would arrive as infinity, which no transform,
+    /// timer or physics body survives: such a number is an error here, where the file and field are known.
+    /// </summary>
+    public static float Single(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new ValueException($"expected a number, got {Json.Kind(v)}");
+        if (!v.TryGetDouble(out var d) || !(Math.Abs(d) <= float.MaxValue))
+            throw new ValueException($"{Json.Kind(v)} is beyond the range of a 32-bit float (±3.4e38)");
+        return (float)d;
     }
 
     static string Name(JsonElement v, Type type) =>

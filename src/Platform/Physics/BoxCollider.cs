@@ -21,6 +21,12 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => center;
 
+    public override void CheckContent(ContentCheck check)
+    {
+        base.CheckContent(check);
+        check.That(size.X > 0 && size.Y > 0 && size.Z > 0, "size", $"a box needs a size above 0 on every axis, not {size}");
+    }
+
     internal override RigidBodyShape CreateShape(PhysicsWorld world, Vector3 scale)
     {
         var edges = Vector3.Abs(size * scale);

@@ -13,7 +13,7 @@ namespace Slingfall.Platform.Physics;
 /// The owning body is found when the collider or a body above it is switched on: moving the object under
 /// another parent takes effect once it is switched off and on again.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IContentCheck
 {
     bool isTrigger;
     int layer;
@@ -85,5 +85,12 @@ public abstract class Collider : Component
     protected override void OnDisable() => Engine.Physics.Remove(this);
 
     /// <summary>A size that content got wrong fails here, naming the object.</summary>
+    /// <summary>A shape needs volume: an object scaled to nothing or mirrored on an axis has none the solver can use.</summary>
+    public virtual void CheckContent(ContentCheck check)
+    {
+        var scale = Transform.LossyScale;
+        check.That(scale.X > 0 && scale.Y > 0 && scale.Z > 0, "", $"a collider's object needs a scale above 0 on every axis (with its parents), not {scale}");
+    }
+
     private protected InvalidOperationException BadShape(string problem) => new($"{GetType().Name} on '{GameObject.Path}': {problem}");
 }

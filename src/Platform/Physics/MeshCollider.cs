@@ -15,6 +15,12 @@ public sealed class MeshCollider : Collider
 
     internal override Vector3 LocalCenter => Vector3.Zero;
 
+    public override void CheckContent(ContentCheck check)
+    {
+        base.CheckContent(check);
+        check.That(mesh is not null, "mesh", "a mesh collider needs a mesh");
+    }
+
     internal override RigidBodyShape CreateShape(PhysicsWorld world, Vector3 scale)
     {
         if (mesh is null) throw BadShape("no mesh is set.");

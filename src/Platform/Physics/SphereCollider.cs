@@ -21,6 +21,12 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalCenter => center;
 
+    public override void CheckContent(ContentCheck check)
+    {
+        base.CheckContent(check);
+        check.That(radius > 0, "radius", $"a sphere needs a radius above 0, not {radius}");
+    }
+
     internal override RigidBodyShape CreateShape(PhysicsWorld world, Vector3 scale)
     {
         var s = Vector3.Abs(scale);

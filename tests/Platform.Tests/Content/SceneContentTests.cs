@@ -28,6 +28,19 @@ public class SceneContentTests
         public string Label => label;
     }
 
+    /// <summary>Needs a probe somewhere in its scene.</summary>
+    [RequiresInScene(typeof(Probe))]
+    public sealed class Lonely : Component
+    {
+    }
+
+    /// <summary>Checks a rule of its own: a count of exactly three.</summary>
+    public sealed class Picky : Component, IContentCheck
+    {
+        public int count = 3;
+        public void CheckContent(ContentCheck check) => check.That(count == 3, "count", $"must be 3, not {count}");
+    }
+
     static readonly Dictionary<string, string> Assets = new()
     {
         ["materials/mGood.json"] = """{ "color": "#ff8000", "blend": "Transparent" }""",
@@ -98,6 +111,24 @@ public class SceneContentTests
     [InlineData("required text left empty", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "target": ".", "label": "" } ] } ] }""", "/A", "Needy.label", "is required and not set")]
     [InlineData("required neighbour missing", """{ "objects": [ { "name": "A", "components": [ { "type": "Needy", "target": ".", "label": "x" } ] } ] }""", "/A", "Needy", "needs a Probe on the same object")]
     [InlineData("member in its code spelling", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "Target": ".", "label": "x" } ] } ] }""", "/A", "Needy.Target", "no field 'Target'")]
+    [InlineData("number beyond a float", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "speed": 1e39 } ] } ] }""", "/A", "Holder.speed", "beyond the range of a 32-bit float")]
+    [InlineData("number beyond a double", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "speed": -1e400 } ] } ] }""", "/A", "Holder.speed", "beyond the range")]
+    [InlineData("vector entry beyond a float", """{ "objects": [ { "name": "A", "position": [0, 1e39, 0] } ] }""", "/A", "position", "entry 1: the number 1e39 is beyond")]
+    [InlineData("scale beyond a float", """{ "objects": [ { "name": "A", "scale": 1e39 } ] }""", "/A", "scale", "beyond the range")]
+    [InlineData("empty name", """{ "objects": [ { "name": "B", "children": [ { "name": "" } ] } ] }""", "/B", "name", "cannot be empty")]
+    [InlineData("name with a slash", """{ "objects": [ { "name": "B/C" } ] }""", "", "name", "cannot be part of a path")]
+    [InlineData("name of a path step", """{ "objects": [ { "name": ".." } ] }""", "", "name", "cannot be part of a path")]
+    [InlineData("overridden name with a slash", """{ "objects": [ { "prefab": "Crate", "set": { "Lid:name": "a/b" } } ] }""", "/Crate/Lid", "Lid:name", "cannot be part of a path")]
+    [InlineData("key written twice", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "speed": 1, "speed": 2 } ] } ] }""", "/A", "components[0].speed", "written twice")]
+    [InlineData("scene without objects", """{ "objects": [] }""", "", "objects", "at least one object")]
+    [InlineData("scene with settings only", """{ "settings": { "fogEnabled": true } }""", "", "objects", "at least one object")]
+    [InlineData("collider scaled to nothing by its parent", """{ "objects": [ { "name": "P", "scale": [1, 0, 1], "children": [ { "name": "A", "components": [ { "type": "BoxCollider" } ] } ] } ] }""", "/P/A", "BoxCollider", "scale above 0")]
+    [InlineData("mirrored collider", """{ "objects": [ { "name": "A", "scale": [-1, 1, 1], "components": [ { "type": "SphereCollider" } ] } ] }""", "/A", "SphereCollider", "scale above 0")]
+    [InlineData("box without volume", """{ "objects": [ { "name": "A", "components": [ { "type": "BoxCollider", "size": [1, -2, 1] } ] } ] }""", "/A", "BoxCollider.size", "size above 0")]
+    [InlineData("sphere without volume", """{ "objects": [ { "name": "A", "components": [ { "type": "SphereCollider", "radius": 0 } ] } ] }""", "/A", "SphereCollider.radius", "radius above 0")]
+    [InlineData("mesh collider without a mesh", """{ "objects": [ { "name": "A", "components": [ { "type": "MeshCollider" } ] } ] }""", "/A", "MeshCollider.mesh", "needs a mesh")]
+    [InlineData("scene without what a component needs in it", """{ "objects": [ { "name": "A", "components": [ { "type": "Lonely" } ] } ] }""", "/A", "Lonely", "needs a Probe in the scene")]
+    [InlineData("a component's own rule broken", """{ "objects": [ { "name": "A", "components": [ { "type": "Picky", "count": 2 } ] } ] }""", "/A", "Picky.count", "must be 3, not 2")]
     public void Malformed_scenes_fail_with_the_file_object_and_field(string why, string scene, string objectPath, string field, string problem)
     {
         using var w = World(scene);
@@ -107,6 +138,17 @@ public class SceneContentTests
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
         Assert.Contains("content/scenes/S.json", e.Message);
+    }
+
+    [Fact]
+    public void A_long_value_is_cut_in_the_message_so_the_error_stays_one_short_line()
+    {
+        var longName = new string('x', 5000);
+        using var w = World($$"""{ "objects": [ { "name": "A", "components": [ { "type": "{{longName}}\n{{longName}}" } ] } ] }""");
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("S"));
+        Assert.StartsWith("content/scenes/S.json, object '/A', field 'type': unknown component type 'xxx", e.Message);
+        Assert.InRange(e.Message.Length, 60, 600);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Fact]
@@ -127,6 +169,23 @@ public class SceneContentTests
         w.Engine.LoadSceneNow("Mended");
         var needy = w.Engine.Find("/Gadget")!.GetComponent<Needy>()!;
         Assert.Equal(("gadget", needy.GameObject), (needy.Label, needy.Target));
+    }
+
+    [Fact]
+    public void What_a_component_needs_in_its_scene_may_sit_anywhere_in_it_or_survive_from_the_scene_before()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["scenes/Nested.json"] = """{ "objects": [ { "name": "A", "components": [ { "type": "Lonely" } ] }, { "name": "B", "children": [ { "name": "C", "components": [ { "type": "Probe" } ] } ] } ] }""",
+            ["scenes/Keeper.json"] = """{ "objects": [ { "name": "K", "components": [ { "type": "Probe" } ] } ] }""",
+            ["scenes/Alone.json"] = """{ "objects": [ { "name": "A", "components": [ { "type": "Lonely" } ] } ] }""",
+        };
+        using var w = new TestWorld(files);
+        w.Engine.LoadSceneNow("Nested");
+        w.Engine.LoadSceneNow("Keeper");
+        w.Engine.Find("/K")!.SurviveSceneLoads();
+        w.Engine.LoadSceneNow("Alone");
+        Assert.NotNull(w.Engine.Find("/A")!.GetComponent<Lonely>());
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
 /// <summary>A star that blinks now and then: swells and whitens, holds, and fades back, counted in frames.</summary>
+[RequiresComponent(typeof(SpriteRenderer))]
 public sealed class BlinkingStar : Component
 {
     internal Color restColor;
@@ -17,7 +19,7 @@ public sealed class BlinkingStar : Component
     protected override void OnStart()
     {
         var rnd = Engine.Random;
-        picture = GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"Star '{GameObject.Path}' needs a SpriteRenderer.");
+        picture = GetComponent<SpriteRenderer>()!;
         restColor = picture.Color;
         restScale = Transform.LocalScale.X * rnd.Range(0.7f, 1f);
         Transform.LocalScale = new Vector3(restScale);

@@ -7,7 +7,7 @@ using Slingfall.Platform.Render;
 namespace Slingfall.Game;
 
 /// <summary>The sky: 700 star pictures scattered on a sphere around the camera, turning slowly, more slowly in slow motion.</summary>
-public sealed class SkyDome : GameComponent
+public sealed class SkyDome : GameComponent, IContentCheck
 {
     const int StarCount = 700;
     const float StarSphereRadius = 200f;
@@ -17,6 +17,9 @@ public sealed class SkyDome : GameComponent
     static readonly Color starRed = new(1f, 0f, 0f, 1f);
 
     [Content, Required] GameObject? starTemplate;
+
+    public void CheckContent(ContentCheck check) =>
+        check.That(starTemplate!.GetComponent<SpriteRenderer>() is not null, "starTemplate", $"the star template '{starTemplate.Path}' needs a SpriteRenderer");
 
     protected override void OnCreate()
     {
@@ -37,7 +40,7 @@ public sealed class SkyDome : GameComponent
         float scale = rnd.Value < 0.2f ? 25 + 15 * rnd.Value : 15 + 10 * rnd.Value;
         t.LocalScale = new Vector3(scale);
 
-        var picture = star.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"The star template '{starTemplate!.Path}' needs a SpriteRenderer.");
+        var picture = star.GetComponent<SpriteRenderer>()!;
         var c = picture.Color;
         if (rnd.Value < 0.1f) c = Color.Lerp(c, starYellow, 0.35f + 0.35f * rnd.Value);
         else if (rnd.Value < 0.1f) c = Color.Lerp(c, starRed, 0.15f + 0.15f * rnd.Value);

@@ -190,7 +190,7 @@ public sealed partial class Hero
 
     void PlaceAtLevelStart()
     {
-        var parent = Transform.Parent ?? throw new InvalidOperationException($"{this} needs a parent object to place at a checkpoint.");
+        var parent = Transform.Parent!;
         if (LevelCycle.ContinueZ > 0)
         {
             Engine.Managers.Get<LevelCheckpoints>().RemoveSectionsBefore(LevelCycle.ContinueCheckpoint);

@@ -11,7 +11,7 @@ namespace Slingfall.Game;
 /// Hero.Aim.cs; flight, collisions, deaths, finish, the fog and the start placement in Hero.Flight.cs.
 /// </summary>
 [RequiresComponent(typeof(RigidBody))]
-public sealed partial class Hero : Component
+public sealed partial class Hero : Component, IContentCheck
 {
     [Required] public GameObject? BodyModel;
     [Required] public GameObject? AimArrow;
@@ -47,6 +47,13 @@ public sealed partial class Hero : Component
 
     protected override void OnCreate() => Engine.Managers.Replace(this);
 
+    public void CheckContent(ContentCheck check)
+    {
+        var look = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<MeshRenderer>() : null;
+        check.That(look?.SharedMaterial is not null, "", "the hero's first child needs a MeshRenderer with a material to take the level's colour");
+        check.That(Transform.Parent is not null, "", "the hero hangs from a parent object, which moves it to a checkpoint");
+    }
+
     // Level start: every component of the scene exists by now.
     protected override void OnStart()
     {
@@ -67,9 +74,7 @@ public sealed partial class Hero : Component
 
     void Paint(Color good)
     {
-        var renderer = GameObject.GetChild(0).GetComponent<MeshRenderer>()
-            ?? throw new InvalidOperationException($"{this}: the first child '{GameObject.GetChild(0).Path}' has no MeshRenderer.");
-        renderer.SharedMaterial!.Color = good;
+        GameObject.GetChild(0).GetComponent<MeshRenderer>()!.SharedMaterial!.Color = good;
         var trailRenderer = trail!;
         trailRenderer.StartColor = good.WithAlpha(0);
         trailRenderer.EndColor = good.WithAlpha(0);

@@ -7,7 +7,7 @@ using Slingfall.Platform.Ui;
 namespace Slingfall.Game;
 
 /// <summary>The tutorial hints of a level: animated while the level waits for the first touch, frozen and fading once play starts.</summary>
-public sealed class TutorialHints : Component
+public sealed class TutorialHints : Component, IContentCheck
 {
     [Required] public GameObject? FlingHint;
     [Required] public GameObject? AirFlingHint;
@@ -51,10 +51,13 @@ public sealed class TutorialHints : Component
 
     void SetClipPlayersEnabled(bool on)
     {
-        GetClipPlayer(FlingHint, nameof(FlingHint)).Enabled = on;
-        GetClipPlayer(AirFlingHint, nameof(AirFlingHint)).Enabled = on;
+        FlingHint!.GetComponent<ClipPlayer>()!.Enabled = on;
+        AirFlingHint!.GetComponent<ClipPlayer>()!.Enabled = on;
     }
 
-    ClipPlayer GetClipPlayer(GameObject? hint, string field) =>
-        hint!.GetComponent<ClipPlayer>() ?? throw new InvalidOperationException($"{this}: the hint '{hint.Path}' ({field}) has no ClipPlayer.");
+    public void CheckContent(ContentCheck check)
+    {
+        check.That(FlingHint!.GetComponent<ClipPlayer>() is not null, "flingHint", $"the hint '{FlingHint.Path}' has no ClipPlayer");
+        check.That(AirFlingHint!.GetComponent<ClipPlayer>() is not null, "airFlingHint", $"the hint '{AirFlingHint.Path}' has no ClipPlayer");
+    }
 }

@@ -1,5 +1,6 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 
 namespace Slingfall.Game;
@@ -8,7 +9,9 @@ namespace Slingfall.Game;
 /// A coin on the road: the hero takes it by touching it (its collect clip ends by calling <see cref="FinishCollect"/>);
 /// it falls as soon as a road block leaves its volume, so a coin whose block drops away drops too.
 /// </summary>
-public sealed class Coin : GameComponent
+[RequiresComponent(typeof(ClipPlayer))]
+[RequiresComponent(typeof(RigidBody))]
+public sealed class Coin : GameComponent, IContentCheck
 {
     const string CollectClip = "aCoin01_up";
     const float CollectVolume = 0.55f;
@@ -21,10 +24,11 @@ public sealed class Coin : GameComponent
 
     protected override void OnCreate()
     {
-        clipPlayer = GetComponent<ClipPlayer>() ?? throw new InvalidOperationException($"{this}: a coin needs a clip player with \"{CollectClip}\".");
-        if (clipPlayer.FindClip(CollectClip) is null) throw new InvalidOperationException($"{this}: the coin's clip player has no \"{CollectClip}\".");
-        body = GetComponent<RigidBody>() ?? throw new InvalidOperationException($"{this}: a coin needs a rigid body to fall with.");
+        clipPlayer = GetComponent<ClipPlayer>();
+        body = GetComponent<RigidBody>();
     }
+
+    public void CheckContent(ContentCheck check) => check.PlaysClips(GameObject, "", CollectClip);
 
     protected override void OnTriggerEnter(Collider other)
     {

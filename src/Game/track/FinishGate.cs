@@ -6,16 +6,17 @@ using Slingfall.Platform.Render;
 namespace Slingfall.Game;
 
 /// <summary>The finish gate: ends the level when the hero passes through; its position marks the end of the road.</summary>
-public sealed class FinishGate : Component
+public sealed class FinishGate : Component, IContentCheck
 {
     [Required] public GameObject? Particles;
 
     protected override void OnCreate()
     {
         Engine.Managers.Replace(this);
-        if (Particles!.GetComponent<ParticleSystem>() is null)
-            throw new InvalidOperationException($"{this}: '{Particles!.Path}' has no particle system to burst at the finish.");
     }
+
+    public void CheckContent(ContentCheck check) =>
+        check.That(Particles!.GetComponent<ParticleSystem>() is not null, "particles", $"'{Particles.Path}' has no particle system to burst at the finish");
 
     protected override void OnTriggerEnter(Collider other)
     {

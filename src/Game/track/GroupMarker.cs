@@ -1,4 +1,5 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
@@ -7,12 +8,16 @@ namespace Slingfall.Game;
 /// A group marker (child 0 of its group): from level 42 on it keeps the other members of its group off until it
 /// comes into view from the top of the screen, then switches them on for good.
 /// </summary>
-public sealed class GroupMarker : GameComponent
+[RequiresComponent(typeof(SpriteRenderer))]
+public sealed class GroupMarker : GameComponent, IContentCheck
 {
     const int FirstGroupedLevel = 42;
     const int DebugModeWithoutGroups = 2;
 
     public bool IsGroupActive = true;
+
+    public void CheckContent(ContentCheck check) =>
+        check.That(GameObject.Parent is not null, "", "a group marker sits inside the group it switches on");
 
     protected override void OnStart()
     {
@@ -23,7 +28,7 @@ public sealed class GroupMarker : GameComponent
             return;
         }
         // Invisible but still watching the screen's edge.
-        var sprite = GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"{this}: the group marker needs a sprite.");
+        var sprite = GetComponent<SpriteRenderer>()!;
         sprite.Color = sprite.Color.WithAlpha(0);
         SetGroupActive(false);
     }
@@ -38,7 +43,7 @@ public sealed class GroupMarker : GameComponent
     {
         if (active == IsGroupActive) return;
         IsGroupActive = active;
-        var group = GameObject.Parent ?? throw new InvalidOperationException($"{this}: the group marker must sit inside its group.");
+        var group = GameObject.Parent!;
         for (int i = 1; i < group.ChildCount; i++)
         {
             var member = group.GetChild(i);

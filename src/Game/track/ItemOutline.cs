@@ -6,14 +6,17 @@ using Slingfall.Platform.Render;
 namespace Slingfall.Game;
 
 /// <summary>Builds an item's outline child (child 0, or a new one) from its mesh through the outline-mesh kit.</summary>
-public sealed class ItemOutline : Component
+public sealed class ItemOutline : Component, IContentCheck
 {
     [Required] public Material? OutlineMaterial;
+
+    public void CheckContent(ContentCheck check) =>
+        check.That(GetComponent<MeshFilter>()?.Mesh is not null, "", "an outlined item needs a MeshFilter with a mesh on its object");
 
     /// <summary>Running it again reuses the same child and replaces its mesh.</summary>
     public void BuildOutline()
     {
-        var source = GetComponent<MeshFilter>()?.Mesh ?? throw new InvalidOperationException($"{this}: an outlined item needs a mesh filter with a mesh.");
+        var source = GetComponent<MeshFilter>()!.Mesh!;
         var mesh = OutlineMeshKit.Default.Prepare(source);
         var outline = GameObject.ChildCount > 0 ? GameObject.GetChild(0) : Engine.CreateObject(GameObject.Name + " outline");
         outline.Transform.SetParent(Transform, keepWorldPose: false);

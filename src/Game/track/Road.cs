@@ -10,7 +10,9 @@ namespace Slingfall.Game;
 /// grid position. Once per physics step of play the front advances, the collapse trigger follows it and the rows
 /// the front has uncovered are laid as blocks.
 /// </summary>
-public sealed class Road : Component
+[RequiresInScene(typeof(Hero))]
+[RequiresInScene(typeof(FinishGate))]
+public sealed class Road : Component, IContentCheck
 {
     public const float BlockSize = 1.5f;
 
@@ -48,7 +50,6 @@ public sealed class Road : Component
     {
         Engine.Managers.Replace(this);
         Engine.Physics.IgnoreLayerCollision(RoadLayer, RoadLayer);
-        CheckBlockTemplate();
         PlaneMaterial!.TextureOffset = Vector2.Zero;
     }
 
@@ -136,14 +137,12 @@ public sealed class Road : Component
         block.Register();
     }
 
-    // The generator copies the template a thousand times a burst: its shape is checked once, at the level's start.
-    void CheckBlockTemplate()
+    // The generator copies the template a thousand times a burst: its shape is checked once, when the level loads.
+    public void CheckContent(ContentCheck check)
     {
         var template = blockTemplate!;
-        if (template.GetComponent<RoadBlock>() is null) throw BadTemplate("has no RoadBlock");
-        if (template.ChildCount < 3) throw BadTemplate("needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
-        if (template.GetChild(0).GetComponent<MeshRenderer>() is null) throw BadTemplate("has no renderer on its tile (child 0)");
+        check.That(template.GetComponent<RoadBlock>() is not null, "blockTemplate", $"the block template '{template.Name}' has no RoadBlock");
+        check.That(template.ChildCount >= 3, "blockTemplate", $"the block template '{template.Name}' needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
+        check.That(template.GetChild(0).GetComponent<MeshRenderer>() is not null, "blockTemplate", $"the block template '{template.Name}' has no renderer on its tile (child 0)");
     }
-
-    InvalidOperationException BadTemplate(string problem) => new($"{this}: the block template '{blockTemplate!.Name}' {problem}.");
 }

@@ -1,4 +1,5 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
 
@@ -9,7 +10,7 @@ namespace Slingfall.Game;
 /// One whose body starts without gravity sleeps, floating, until something touches it; a loose dynamic one cleans
 /// itself up once it has been seen and has left the screen, or has fallen 12 behind the camera.
 /// </summary>
-public sealed class RoadItem : GameComponent
+public sealed class RoadItem : GameComponent, IContentCheck
 {
     const float MinBouncinessToStay = 0.9f;
     const float RemoveBehindCameraDistance = 12;
@@ -20,6 +21,14 @@ public sealed class RoadItem : GameComponent
 
     RigidBody? body;
     MeshRenderer? view;
+
+    // Movers, fixed and bouncy items stay for the whole level.
+    bool CleansUp =>
+        GetComponent<Mover>() is null && GetComponent<RigidBody>() is { IsKinematic: false }
+        && !(GetComponent<Collider>()?.Material is { } surface && surface.Bounciness >= MinBouncinessToStay);
+
+    public void CheckContent(ContentCheck check) =>
+        check.That(!CleansUp || GetComponent<MeshRenderer>() is not null, "", "a loose item needs a MeshRenderer to tell whether it is on screen");
 
     protected override void OnCreate()
     {
@@ -32,12 +41,7 @@ public sealed class RoadItem : GameComponent
         view = GetComponent<MeshRenderer>();
         if (view?.SharedMaterial is { } material && material.Name.Contains("Evil", StringComparison.Ordinal)) IsEvil = true;
 
-        // Movers, fixed and bouncy items stay for the whole level.
-        if (GetComponent<Mover>() is not null) return;
-        if (body is null || body.IsKinematic) return;
-        var collider = GetComponent<Collider>();
-        if (collider is not null && collider.Material is { } surface && surface.Bounciness >= MinBouncinessToStay) return;
-        if (view is null) throw new InvalidOperationException($"{this}: a loose item needs a mesh renderer to tell whether it is on screen.");
+        if (!CleansUp) return;
         InvokeRepeating(nameof(CheckCleanup), Engine.Random.Range(1f, 3f), 2f);
     }
 

@@ -11,7 +11,7 @@ namespace Slingfall.Game;
 /// the skip button and the touch blocker. The options, quality, consent, rating, clear-progress and debug-mode
 /// screens are in MainMenu.Options.cs.
 /// </summary>
-public sealed partial class MainMenu : GameComponent
+public sealed partial class MainMenu : GameComponent, IContentCheck
 {
     const int LevelBonusCoins = 50;
     /// <summary>The rate caption once the player has rated: amber.</summary>
@@ -60,19 +60,21 @@ public sealed partial class MainMenu : GameComponent
     protected override void OnCreate()
     {
         if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
-        CheckContent();
         if (isKeptBetweenLevels) GameObject.SurviveSceneLoads();
         Engine.Managers.Replace(Shop!);
         OptionsMenu!.SetActive(false);
         PrivacyMenu!.SetActive(false);
     }
 
-    void CheckContent()
+    public void CheckContent(ContentCheck check)
     {
-        if (QualityButtons.Count != 3 || DebugModeButtons.Count != 2 || choiceTextures.Count != 2)
-            throw new InvalidOperationException($"{this}: the level content must give three qualityButtons, two debugModeButtons and two choiceTextures.");
-        if (!Uri.TryCreate(StoreUrl, UriKind.Absolute, out var store) || store.Scheme != Uri.UriSchemeHttps)
-            throw new InvalidOperationException($"{this}: 'storeUrl' must be the game's https store page in the level content, not '{StoreUrl}'.");
+        check.That(QualityButtons.Count == 3, "qualityButtons", $"the menu needs three quality buttons, not {QualityButtons.Count}");
+        check.That(DebugModeButtons.Count == 2, "debugModeButtons", $"the menu needs two debug mode buttons, not {DebugModeButtons.Count}");
+        check.That(choiceTextures.Count == 2, "choiceTextures", $"the menu needs two choice pictures (off, on), not {choiceTextures.Count}");
+        check.That(Uri.TryCreate(StoreUrl, UriKind.Absolute, out var store) && store.Scheme == Uri.UriSchemeHttps, "storeUrl", $"must be the game's https store page, not \"{StoreUrl}\"");
+        check.PlaysClips(GameObject, "", "aMainMenu_bRate", "aMainMenu_Idle", "aMainMenu_Hide", "aMainMenu_HitsLeft", "aMainMenu_bSkip", "aMainMenu_HideSkip");
+        check.PlaysClips(ResultsMenu!, "resultsMenu", "aResults_show", "aResults_hide");
+        check.PlaysClips(OptionsMenu!, "optionsMenu", "aOptions_Show", "aOptions_Hide");
     }
 
     protected override void OnStart()

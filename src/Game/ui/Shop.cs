@@ -6,7 +6,7 @@ using Slingfall.Platform.Ui;
 namespace Slingfall.Game;
 
 /// <summary>The shop of road skins: buys a random locked skin for 500 coins, or grants 250 through a rewarded offer.</summary>
-public sealed class Shop : GameComponent
+public sealed class Shop : GameComponent, IContentCheck
 {
     const int UnlockPriceCoins = 500;
     const int RewardedOfferCoins = 250;
@@ -18,6 +18,8 @@ public sealed class Shop : GameComponent
     readonly List<ShopCell> lockedCells = new();
 
     public IReadOnlyList<ShopCell> LockedCells => lockedCells;
+
+    public void CheckContent(ContentCheck check) => check.PlaysClips(GameObject, "", "aShop_Show", "aShop_Hide");
 
     void PlayClick() => Engine.Managers.Find<SoundManager>()?.PlayClick();
 

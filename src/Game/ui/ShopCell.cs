@@ -1,6 +1,7 @@
 using System.Globalization;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
@@ -9,7 +10,7 @@ namespace Slingfall.Game;
 /// One road skin in the shop: its lock state, its selection highlight and its reveal clips. The cell's first
 /// child shows the skin's road texture, its second child the highlight colour.
 /// </summary>
-public sealed class ShopCell : Component
+public sealed class ShopCell : Component, IContentCheck
 {
     const string NamePrefix = "pCell_";
 
@@ -25,12 +26,21 @@ public sealed class ShopCell : Component
 
     ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
     string UnlockedKey => "roadUnlocked" + skinNumber.ToString(CultureInfo.InvariantCulture);
-    UiImage Preview => ChildImage(0, "the skin's preview");
-    UiImage Highlight => ChildImage(1, "the selection highlight");
+    UiImage Preview => ChildImage(0)!;
+    UiImage Highlight => ChildImage(1)!;
 
-    UiImage ChildImage(int child, string what) =>
-        (child < GameObject.ChildCount ? GameObject.GetChild(child).GetComponent<UiImage>() : null)
-        ?? throw new InvalidOperationException($"Cell '{GameObject.Path}' needs child {child} with an image for {what}.");
+    UiImage? ChildImage(int child) => child < GameObject.ChildCount ? GameObject.GetChild(child).GetComponent<UiImage>() : null;
+
+    public void CheckContent(ContentCheck check)
+    {
+        check.That(!Name.StartsWith(NamePrefix, StringComparison.Ordinal) || TryReadSkinNumber(out _), "", $"a cell is named {NamePrefix} and its skin number, not \"{Name}\"");
+        check.That(ChildImage(0)?.Sprite is not null, "", "a cell needs child 0 with an image showing the skin's preview picture");
+        check.That(ChildImage(1) is not null, "", "a cell needs child 1 with an image for the selection highlight");
+        check.PlaysClips(GameObject, "", "aCell_Locked", "aCell_Unlocked", "aCell_TryUnlock", "aCell_Unlock");
+    }
+
+    bool TryReadSkinNumber(out int number) =>
+        int.TryParse(Name.AsSpan(NamePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out number);
 
     void PlayClip(string clipName) => Clips.Play(GameObject, clipName);
 
@@ -40,11 +50,7 @@ public sealed class ShopCell : Component
         // The cells of a later level's menu copy, which removes itself, stand aside.
         var shop = GetComponentInParent<Shop>();
         if (shop is not null && shop != Engine.Managers.Find<Shop>()) return;
-        if (Name.StartsWith(NamePrefix, StringComparison.Ordinal))
-        {
-            if (!int.TryParse(Name.AsSpan(NamePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out skinNumber))
-                throw new InvalidOperationException($"Cell '{GameObject.Path}' must be named {NamePrefix} and its skin number.");
-        }
+        if (Name.StartsWith(NamePrefix, StringComparison.Ordinal)) TryReadSkinNumber(out skinNumber);
         if (skinNumber == 1) isUnlocked = true;
         if (Saver.LoadInt(UnlockedKey) >= 1) isUnlocked = true;
         ShowLockState();
@@ -60,7 +66,7 @@ public sealed class ShopCell : Component
     {
         if (isSelected) return;
         isSelected = true;
-        Engine.Managers.Get<Road>().ApplySkinTexture(Preview.Sprite ?? throw new InvalidOperationException($"{this}: the preview picture has no sprite."));
+        Engine.Managers.Get<Road>().ApplySkinTexture(Preview.Sprite!);
         ShowSelected();
         foreach (var other in GameObject.Parent!.GetComponentsInChildren<ShopCell>(includeInactive: true))
             if (other != this) other.Deselect();

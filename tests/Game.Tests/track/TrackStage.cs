@@ -25,14 +25,15 @@ public sealed class TrackStage
           { "type": "StandIns", "levelNumber": {{levelNum}}, "debugMode": {{debugMode}} },
           { "type": "ProgressSaver" }, { "type": "SoundManager" }, { "type": "DebugToggle" }, { "type": "TimeManager" }
         ] },
-        { "name": "Hero", "position": [0, 0.45, 0], "components": [
-          { "type": "Hero", "enabled": false, "bodyModel": ".", "aimArrow": ".", "burstParts": ".", "trail": "./Trail", "startCircle": "./Circle" },
+        { "name": "Hero", "children": [ { "name": "Ball", "position": [0, 0.45, 0], "components": [
+          { "type": "Hero", "enabled": false, "bodyModel": "./Look", "aimArrow": ".", "burstParts": ".", "trail": "./Trail", "startCircle": "./Circle" },
           { "type": "RigidBody", "isKinematic": true, "useGravity": false },
           { "type": "SphereCollider", "radius": 0.45 }
         ], "children": [
+          { "name": "Look", "components": [ { "type": "MeshRenderer", "material": "mHeroGood" } ] },
           { "name": "Trail", "components": [ { "type": "TrailRenderer" } ] },
           { "name": "Circle", "active": false, "components": [ { "type": "MeshRenderer" }, { "type": "StartCircle", "fadeMaterial": "mStartCircleFade" } ] }
-        ] }
+        ] } ] }
         """;
 
     static readonly Lazy<string> contentRoot = new(MakeContentRoot);

@@ -33,6 +33,9 @@ public sealed class ScreenDimmer : GameComponent
     bool showsLoadingText = true;
     bool showsLogo;
     bool undimsAfterLoading = true;
+    // The frame in which a fade was started and took its first step; the frame hook skips that frame, so a
+    // fade advances exactly one step per frame whether it was started before or after the hooks ran.
+    int startedFrame = -1;
 
     protected override void OnCreate()
     {
@@ -49,6 +52,7 @@ public sealed class ScreenDimmer : GameComponent
         PickLoadingLength(showLoadingText);
         GameObject.SetActive(true);
         Background!.CatchesTaps = true;
+        startedFrame = Engine.Clock.FrameCount;
         StepDim();
     }
 
@@ -60,6 +64,7 @@ public sealed class ScreenDimmer : GameComponent
         showsLogo = showLogo;
         PickLoadingLength(showLoadingText);
         GameObject.SetActive(true);
+        startedFrame = Engine.Clock.FrameCount;
         StepUndim();
     }
 
@@ -79,6 +84,7 @@ public sealed class ScreenDimmer : GameComponent
 
     protected override void OnFrame()
     {
+        if (startedFrame == Engine.Clock.FrameCount) return;
         StepDim();
         StepLoading();
         StepUndim();

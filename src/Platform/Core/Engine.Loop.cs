@@ -6,6 +6,7 @@ public sealed partial class Engine
     /// One frame, in this order:
     /// 1. a pending scene load; creation of new components; start of those not yet started;
     /// 2. physics steps while the frame's scaled time holds one: step hooks, solver, collision and trigger callbacks;
+    ///    then the start of components those steps made, so they take part in this frame's hooks;
     /// 3. input: this frame's touch, then interface pointer events (down, up, click);
     /// 4. frame hooks, in creation order;
     /// 5. named delayed calls that are due, then routines;
@@ -27,6 +28,7 @@ public sealed partial class Engine
             Physics.Step(Clock.FixedDeltaTime);
             Clock.EndStep();
         }
+        FlushStarts();
 
         Input.BeginFrame();
         Ui.DispatchPointer();

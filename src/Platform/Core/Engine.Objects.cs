@@ -173,6 +173,7 @@ public sealed partial class Engine
 
             var objects = objectRemovals.ToArray();
             objectRemovals.Clear();
+            if (objects.Length > 0) Physics.LeaveTriggersOfRemovedObjects();
             foreach (var go in objects) RemoveNow(go);
         }
         stepHooks.RemoveAll(static c => !c.IsAlive);

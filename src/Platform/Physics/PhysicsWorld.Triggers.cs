@@ -7,6 +7,8 @@ namespace Slingfall.Platform.Physics;
 // Trigger enter and exit. Jitter2 only tests pairs with a dynamic side, so a trigger would never see static tiles
 // that way; instead each trigger's box is looked up in the broadphase tree after the step and every candidate
 // gets an exact overlap test. Enter and exit are the difference between this step's overlaps and the last.
+// A collider that goes, alone or with its object, leaves every trigger it was in: the side that remains hears the
+// exit once and can still look at what left (a coin sees that a road block went).
 public sealed partial class PhysicsWorld
 {
     readonly record struct TriggerRecord(Collider Trigger, Collider Other, RigidBody? TriggerBody, RigidBody? OtherBody);
@@ -50,6 +52,33 @@ public sealed partial class PhysicsWorld
         foreach (var key in Changes(overlapsBefore, overlapsNow)) Raise(overlapsBefore[key], enter: false);
         foreach (var key in Changes(overlapsNow, overlapsBefore)) Raise(overlapsNow[key], enter: true);
         (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
+    }
+
+    /// <summary>
+    /// Objects whose removal is about to take effect leave their triggers now, while they and their parents can
+    /// still be read; the next step would find them gone. A collider removed on its own leaves at that next step.
+    /// </summary>
+    internal void LeaveTriggersOfRemovedObjects()
+    {
+        changedKeys.Clear();
+        foreach (var (key, pair) in overlapsBefore)
+            if (IsBeingRemoved(pair.Trigger.GameObject) || IsBeingRemoved(pair.Other.GameObject)) changedKeys.Add(key);
+        if (changedKeys.Count == 0) return;
+        changedKeys.Sort();
+        // A copy: the handlers run game code, which must not see the shared key list change under it.
+        foreach (var key in changedKeys.ToArray())
+        {
+            if (!overlapsBefore.Remove(key, out var pair)) continue;
+            if (!IsBeingRemoved(pair.Trigger.GameObject)) Deliver(pair.Trigger, pair.TriggerBody, pair.Other, enter: false);
+            if (!IsBeingRemoved(pair.Other.GameObject)) Deliver(pair.Other, pair.OtherBody, pair.Trigger, enter: false);
+        }
+    }
+
+    static bool IsBeingRemoved(GameObject go)
+    {
+        for (var o = go; o is not null; o = o.Parent)
+            if (o.RemovalQueued && o.IsAlive) return true;
+        return false;
     }
 
     void Raise(in TriggerRecord pair, bool enter)

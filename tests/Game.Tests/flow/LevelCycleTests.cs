@@ -17,21 +17,46 @@ public class LevelCycleTests
         return w;
     }
 
-    [Fact]
-    public void A_level_change_dims_for_35_frames_calls_back_stays_dark_and_fades_in_over_50()
+    /// <summary>A fling straight up the screen throws the hero backwards, out past the bottom edge.</summary>
+    static void ThrowHeroBack(GameWorld w) => w.Drag(0, 200);
+
+    // However a level change begins (a button, a hint's OK, a loss through a delayed call), the screen darkens
+    // by exactly one step per frame: 35 frames, the first being the one in which the change was asked for.
+    [Theory]
+    [InlineData("debug mode button", 5)]
+    [InlineData("hint OK", 1)]
+    [InlineData("loss", 5)]
+    public void A_level_change_dims_one_step_a_frame_for_35_frames_stays_dark_and_fades_in_over_50(string startedBy, int level)
     {
-        var w = Level(5);
+        var w = Level(level);
         var dim = w.Engine.Managers.Get<ScreenDimmer>();
-        var game = w.Engine.Managers.Get<LevelCycle>();
-        game.OpenNextLevel();
+        switch (startedBy)
+        {
+            case "debug mode button":
+                w.Click("ShowOptions");
+                w.Frames(40);
+                w.Click("SwitchDebugMode2");
+                break;
+            case "hint OK":
+                ThrowHeroBack(w);
+                Assert.True(w.FramesUntil(() => w.Engine.Managers.Get<MainMenu>().FlingHintMenu!.ActiveSelf, 400));
+                w.Frames(10);
+                w.Click("CloseFlingHint");
+                break;
+            default:
+                ThrowHeroBack(w);
+                Assert.True(w.FramesUntil(() => dim.DimFrame >= 0, 400));
+                break;
+        }
         Assert.True(dim.GameObject.ActiveSelf);
         Assert.Same(dim.Background!.GameObject, w.Engine.Ui.HitTest(w.ScreenCentre));
-
-        int steps = 1;
-        while (!w.Engine.IsSceneLoadPending) { w.Frames(); steps++; Assert.True(steps < 100); }
-        Assert.Equal(35, steps);
-        Assert.Equal(1f, dim.Background.Color.A);
-        Assert.Equal(6, w.Prefs.GetInt("lastLevelPlayed"));
+        for (int step = 1; step <= 35; step++)
+        {
+            if (step > 1) w.Frames();
+            Assert.Equal(step / 35f, dim.Background.Color.A, 5);
+            Assert.Equal(step == 35, w.Engine.IsSceneLoadPending);
+        }
+        Assert.Equal(level, w.Prefs.GetInt("lastLevelPlayed"));
 
         // Dark until the level has opened and the fade-in starts 0.1 s later; taps stay caught meanwhile.
         int dark = 0;
@@ -42,7 +67,7 @@ public class LevelCycleTests
             Assert.True(dark < 30);
         }
         Assert.Equal(6, dark); // 0.1 s after the level opened
-        Assert.Equal("L_006", w.Engine.ActiveSceneName);
+        Assert.Equal(LevelScene.Name(level), w.Engine.ActiveSceneName);
         Assert.False(dim.Background.CatchesTaps);
         Assert.Equal(1, dim.UndimFrame);
         Assert.Equal(49f / 50f, dim.Background.Color.A, 4);
@@ -51,6 +76,7 @@ public class LevelCycleTests
         while (dim.GameObject.ActiveSelf)
         {
             w.Frames(); undim++;
+            Assert.Equal(MathF.Max(0, 1 - undim / 50f), dim.Background.Color.A, 4);
             if (undim == 10) Assert.Equal(0f, dim.LoadingText!.Color.A, 5);
             Assert.True(undim < 100);
         }

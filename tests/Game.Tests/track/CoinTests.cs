@@ -52,6 +52,21 @@ public class CoinTests
         Assert.True(coin.Transform.Position.Y < 0, "the coin did not follow its block down");
     }
 
+    // A broken hinge takes the block's colliders; a block far behind the camera removes its whole object. Either
+    // way the block has left the coin's volume, and the coin drops.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_coin_falls_when_the_block_under_it_loses_its_collider_or_goes_altogether(bool wholeBlock)
+    {
+        var (stage, coin) = CoinOnRoad();
+        var block = stage.Block(6, -8.25f)!;
+        if (wholeBlock) stage.Camera.Position = stage.Camera.Position with { Z = 5 };
+        else stage.Engine.Destroy(block.GameObject.GetChild(0).GetComponent<BoxCollider>()!);
+        Assert.True(stage.FramesUntil(() => coin.IsFalling, 40), "the coin stayed in the air");
+        Assert.Equal(wholeBlock, !block.IsSet());
+    }
+
     [Fact]
     public void The_hero_takes_a_coin_once_with_its_sound_and_the_coin_goes_after_its_clip()
     {

@@ -89,4 +89,29 @@ public class TrackInLevelTests
         world.Frames();
         Assert.True(burst.Particles[0].Age > age, "the burst started again");
     }
+
+    [Fact]
+    public void Every_block_the_collapse_reaches_takes_its_first_colour_step_in_the_frame_it_goes_live()
+    {
+        var world = Level();
+        var road = world.Engine.Managers.Get<Road>();
+        var seen = new HashSet<RoadBlock>();
+        int checkedBlocks = 0;
+        // The first touch starts the collapse; a short fling, then the front runs on.
+        var finger = world.ScreenCentre;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            world.Engine.Input.Feed(frame < 10, finger + new Vector2(0, -6 * Math.Min(frame, 9)));
+            world.Frames();
+            foreach (var block in road.BlocksByPosition.Values)
+            {
+                if (!block.IsLive || !seen.Add(block)) continue;
+                var blend = block.GetComponent<TileColorTransition>();
+                Assert.True(blend.IsSet(), $"{block} went live without its colour blend");
+                Assert.Equal(1, blend.FramesElapsed);
+                checkedBlocks++;
+            }
+        }
+        Assert.True(checkedBlocks > 50, $"only {checkedBlocks} blocks went live");
+    }
 }

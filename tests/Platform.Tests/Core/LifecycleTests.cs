@@ -104,6 +104,34 @@ public class LifecycleTests
         Assert.Equal(0, probe.Frames);
     }
 
+    [Fact]
+    public void A_component_made_during_a_physics_step_starts_before_that_frames_hooks()
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        var maker = w.Engine.CreateObject("maker").AddComponent<MakerOnStep>();
+        maker.Journal = journal;
+        // 1/60 s holds no 0.02 s step; the second frame holds one, and the probe is made in it.
+        w.Frames(2);
+        Assert.Equal(new[] { "made", "new:start", "new:frame" }, journal);
+    }
+
+    public sealed class MakerOnStep : Component
+    {
+        public List<string>? Journal;
+        bool made;
+
+        protected override void OnStep()
+        {
+            if (made) return;
+            made = true;
+            Journal!.Add("made");
+            var probe = Engine.CreateObject("new").AddComponent<Probe>();
+            probe.Journal = Journal;
+            probe.Tag = "new";
+        }
+    }
+
     public sealed class HideOnCreate : Component
     {
         public int Created;

@@ -88,4 +88,41 @@ public class TriggerTests
         rig.Steps(1);
         Assert.Equal(["trigger enter ball"], log.Events);
     }
+
+    /// <summary>Names the first ancestor (or the object itself) that holds a <see cref="TileMark"/>.</summary>
+    sealed class ExitWatcher : Component
+    {
+        public readonly List<string> Exits = new();
+        protected override void OnTriggerExit(Collider other) => Exits.Add(other.GameObject.GetComponentInParent<TileMark>()?.Name ?? "unknown");
+    }
+
+    sealed class TileMark : Component { }
+
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void A_collider_that_goes_alone_or_with_its_object_leaves_the_trigger_once_and_can_still_be_told(string removed)
+    {
+        using var rig = new PhysicsRig();
+        var block = rig.Engine.CreateObject("block");
+        block.AddComponent<TileMark>();
+        var tile = rig.Box("tile", new Vector3(0, -0.25f, 0.75f), new Vector3(1.5f, 0.5f, 1.5f), block);
+        var coin = KinematicVolume(rig, "coin", new Vector3(0, 0.2f, 0.75f), new Vector3(0.5f, 1f, 0.5f));
+        var watcher = coin.AddComponent<ExitWatcher>();
+        var blockLog = tile.AddComponent<ContactLog>();
+        rig.Steps(2);
+        Assert.Empty(watcher.Exits);
+
+        switch (removed)
+        {
+            case "collider": rig.Engine.Destroy(tile.GetComponent<BoxCollider>()!); break;
+            case "object": rig.Engine.Destroy(tile); break;
+            default: rig.Engine.Destroy(block); break;
+        }
+        rig.Steps(3);
+        Assert.Equal(["block"], watcher.Exits);
+        // The side that stays hears it; a removed object is told nothing more.
+        Assert.Equal(removed == "collider" ? ["trigger enter coin", "trigger exit coin"] : ["trigger enter coin"], blockLog.Events);
+    }
 }

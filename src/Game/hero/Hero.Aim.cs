@@ -16,7 +16,7 @@ public sealed partial class Hero
 
     /// <summary>An aim began and has neither ended nor been cancelled.</summary>
     bool isAiming;
-    /// <summary>The touch held now is one whose aim was cancelled.</summary>
+    /// <summary>The touch held now is one whose aim was cancelled, or that began while input was blocked.</summary>
     bool isTouchCancelled;
 
     void HandleAimInput()
@@ -27,13 +27,15 @@ public sealed partial class Hero
             isTouchCancelled = false;
             return;
         }
+        var touch = input.GetTouch(0);
         var menu = Engine.Managers.Find<MainMenu>();
         if (menu.IsSet() && menu.IsTouchBlocked)
         {
             CancelAim();
+            // A touch that begins on a blocker (a menu button, a hidden corner) is no aim, even if it ends unblocked.
+            if (touch.Phase == TouchPhase.Began) isTouchCancelled = true;
             return;
         }
-        var touch = input.GetTouch(0);
         if (isTouchCancelled)
         {
             if (touch.Phase != TouchPhase.Began) return;

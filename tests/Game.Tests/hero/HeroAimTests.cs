@@ -144,8 +144,29 @@ public class HeroAimTests
         Assert.True(tutorial.HintTexts[0].Color.A < alpha);
     }
 
+    // A hidden corner button blocks input while it is pressed: tapping it in flight must not throw the hero again.
     [Fact]
-    public void A_touch_that_began_while_input_was_blocked_does_not_start_the_aim_but_its_end_still_launches()
+    public void Tapping_a_hidden_corner_in_flight_neither_relaunches_nor_touches_the_time_scale()
+    {
+        var level = new HeroLevel();
+        // Until the first fade-in has ended, the dimmer lies over the corners.
+        Assert.True(level.World.FramesUntil(() => !level.Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf, 300));
+        level.Fling(new Vector2(0, -100));
+        level.World.Frames(40);
+        var flying = level.Body.Velocity;
+        level.Sounds();
+
+        level.World.Click("D1");
+        Assert.Equal(1, level.Engine.Managers.Get<DebugToggle>().CornersMatched);
+
+        Assert.DoesNotContain(level.Sounds(), s => s.Name == "mLaunch");
+        Assert.Equal(1f, level.Clock.TimeScale);
+        Assert.True(Vector3.Distance(flying, level.Body.Velocity) < 2, $"flying at {flying}, then {level.Body.Velocity}");
+        Assert.False(level.Hero.AimArrow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_touch_that_began_while_input_was_blocked_is_no_aim_even_if_it_ends_unblocked()
     {
         var level = new HeroLevel();
         level.World.Frames(3);
@@ -155,19 +176,20 @@ public class HeroAimTests
         menu.IsTouchBlocked = true;
 
         level.World.Down(level.World.ScreenCentre);
-
-        Assert.Equal(new Vector2(0, -1), hero.AimDrag);
-        Assert.False(hero.AimArrow!.ActiveSelf);
-        Assert.False(hero.IsPlaying);
-
         menu.IsTouchBlocked = false;
         level.World.Move(new Vector2(0, -70));
         level.World.Up();
 
-        // The old pull plus the new movement: (0, -1 - 1) drag units.
-        Near(0.7f, hero.AimStrength);
-        Near(new Vector3(0, 0, (0.7f * 5 + 1) * 7.5f), level.Body.Velocity);
+        Assert.Equal(new Vector2(0, -1), hero.AimDrag);
+        Assert.False(hero.AimArrow!.ActiveSelf);
         Assert.False(hero.IsPlaying);
+        Assert.False(hero.IsLaunched);
+        Assert.Equal(1f, level.Clock.TimeScale);
+        Assert.NotNull(hero.GetComponent<SpringJoint>());
+
+        // The next touch is an aim again.
+        level.Fling(new Vector2(0, -100));
+        Assert.True(hero.IsLaunched);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public static class GameTrace
         if (engine.Managers.Find<LevelCycle>() is { } cycle) w.WriteNumber("levelNum", cycle.LevelNumber);
         else if (LevelScene.NumberOf(engine.ActiveSceneName) is int n) w.WriteNumber("levelNum", n);
         else w.WriteNull("levelNum");
+        w.WriteBoolean("isPaused", engine.IsPaused);
         WriteHero(w, engine);
         var camera = engine.Render.MainCamera;
         if (camera is null) w.WriteNull("camera");
@@ -124,6 +125,7 @@ public static class GameTrace
             Panel("questionMenu", menu.ClearProgressQuestionMenu);
             Panel("questionRateMenu", menu.RateQuestionMenu);
             Panel("gdprMenu", menu.PrivacyMenu);
+            Panel("pauseMenu", menu.PauseMenu);
             if (engine.Managers.Find<Shop>() is { } shop && shop.GameObject.ActiveInHierarchy) w.WriteStringValue("shop");
         }
         if (engine.Managers.Find<ContinueScreen>() is { } continueScreen && continueScreen.GameObject.ActiveInHierarchy) w.WriteStringValue("continueMenu");

@@ -16,7 +16,7 @@ public sealed class GameWindow : IDisposable
 
     static readonly (KeyboardKey Key, string Name)[] keys =
     {
-        (KeyboardKey.Escape, KeyNames.Escape), (KeyboardKey.F11, KeyNames.F11), (KeyboardKey.Enter, KeyNames.Enter), (KeyboardKey.KpEnter, KeyNames.Enter),
+        (KeyboardKey.Escape, KeyNames.Escape), (KeyboardKey.F11, KeyNames.F11), (KeyboardKey.Enter, KeyNames.Enter), (KeyboardKey.KpEnter, KeyNames.Enter), (KeyboardKey.P, KeyNames.P),
     };
 
     readonly Engine engine;
@@ -83,7 +83,11 @@ public sealed class GameWindow : IDisposable
         ApplyPacing();
         HandleKeys(feedInput);
         FollowWindowSize();
-        if (feedInput) mouse.Feed(engine);
+        if (feedInput)
+        {
+            mouse.Feed(engine);
+            engine.Input.FeedFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        }
         float measured = idle ? 1f / Math.Max(appliedFrameRate, 30) : (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
         idle = false;

@@ -8,7 +8,7 @@ namespace Slingfall.Desktop.Window;
 /// Turns the audio model into sound. Each source gets its own voice: an alias of its clip's sound (aliases
 /// share the samples, so many sources can play one clip at once), or a music stream for a looping source,
 /// which loops without a gap. A source starts when its play count grows, follows its volume every frame
-/// (clamped to 1) and stops when it stops or disappears. Without a sound device it does nothing at all.
+/// (clamped to 1), holds while a pause holds it and stops when it stops or disappears. Without a sound device it does nothing at all.
 /// </summary>
 internal sealed class SoundPlayer : IDisposable
 {
@@ -17,6 +17,7 @@ internal sealed class SoundPlayer : IDisposable
         void Play();
         void Stop();
         void Update(float volume);
+        void Hold(bool held);
     }
 
     sealed class SoundVoice : IVoice
@@ -26,6 +27,11 @@ internal sealed class SoundPlayer : IDisposable
         public void Play() => Raylib.PlaySound(alias);
         public void Stop() => Raylib.StopSound(alias);
         public void Update(float volume) => Raylib.SetSoundVolume(alias, volume);
+        public void Hold(bool held)
+        {
+            if (held) Raylib.PauseSound(alias);
+            else Raylib.ResumeSound(alias);
+        }
         public void Dispose() { Raylib.StopSound(alias); Raylib.UnloadSoundAlias(alias); }
     }
 
@@ -44,6 +50,11 @@ internal sealed class SoundPlayer : IDisposable
             Raylib.SetMusicVolume(music, volume);
             Raylib.UpdateMusicStream(music);
         }
+        public void Hold(bool held)
+        {
+            if (held) Raylib.PauseMusicStream(music);
+            else Raylib.ResumeMusicStream(music);
+        }
         public void Dispose() { Raylib.StopMusicStream(music); Raylib.UnloadMusicStream(music); }
     }
 
@@ -54,6 +65,7 @@ internal sealed class SoundPlayer : IDisposable
         public required bool Loop;
         public int PlayCount;
         public bool Seen;
+        public bool Held;
     }
 
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
@@ -91,6 +103,11 @@ internal sealed class SoundPlayer : IDisposable
                 if (source.IsPlaying) voice.Output.Play();
             }
             else if (source.PlayTime < 0f) voice.Output.Stop();
+            if (source.IsHeld != voice.Held)
+            {
+                voice.Held = source.IsHeld;
+                voice.Output.Hold(voice.Held);
+            }
             voice.Output.Update(Math.Clamp(source.Volume, 0f, 1f));
         }
         foreach (var (source, voice) in voices)

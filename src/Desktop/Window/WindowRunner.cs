@@ -19,14 +19,17 @@ public static class WindowRunner
         engine.LoadSceneNow(GameHost.FirstScene);
         using var frames = script?.Frames(engine).GetEnumerator();
         bool scripted = frames is not null || auto is not null;
+        bool minimisedSeen = false;
         while (!window.CloseRequested && !engine.QuitRequested)
         {
             if (o.Frames is int limit && engine.Clock.FrameCount >= limit) break;
-            if (window.IsMinimised)
+            // One frame lets the game see the window go (it pauses play); then the clocks stand still.
+            if (window.IsMinimised && minimisedSeen)
             {
                 window.Idle();
                 continue;
             }
+            minimisedSeen = window.IsMinimised;
             if (frames is not null && !frames.MoveNext()) break;
             if (frames is null && auto is { IsDone: true }) break;
             auto?.BeforeFrame();

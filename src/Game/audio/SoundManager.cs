@@ -36,7 +36,10 @@ public sealed class SoundManager : GameComponent
     }
 
     /// <summary>Each effect gets its own source, released once the clip has had time to end, so effects overlap freely.</summary>
-    public void PlaySound(string soundName, float vol)
+    public void PlaySound(string soundName, float vol) => Play(soundName, vol, isInterfaceSound: false);
+
+    /// <summary>Interface sounds play through a pause; the game's sounds hold while it lasts.</summary>
+    void Play(string soundName, float vol, bool isInterfaceSound)
     {
         if (IsSoundMuted) return;
         var clip = Engine.Content.Audio("Audio/" + soundName);
@@ -44,6 +47,7 @@ public sealed class SoundManager : GameComponent
         var source = GameObject.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Volume = soundVolumeScale * vol;
+        source.PlaysThroughPause = isInterfaceSound;
         source.Play();
         playedSounds.Add((soundName, vol));
         StartRoutine(ReleaseWhenEnded(source, clip.Length));
@@ -64,8 +68,8 @@ public sealed class SoundManager : GameComponent
         Engine.Destroy(audioSource);
     }
 
-    public void PlayClick() => PlaySound("mClick01", 1);
-    public void PlaySoftClick() => PlaySound("mClick02", 0.75f);
+    public void PlayClick() => Play("mClick01", 1, isInterfaceSound: true);
+    public void PlaySoftClick() => Play("mClick02", 0.75f, isInterfaceSound: true);
 
     public void PlayMusic(string name, float vol)
     {

@@ -42,6 +42,9 @@ public sealed class ScreenDimmer : GameComponent
         if (!Engine.Managers.Claim(this)) { DestroyObject(); return; }
     }
 
+    // A restart asked for from the pause fades the frozen level out.
+    protected override bool RunsWhilePaused => true;
+
     public void StartDim(DimmedCallback onDimmed, bool showLoadingText, bool undimAfterLoading)
     {
         OnDimmed = onDimmed;

@@ -3,8 +3,9 @@ using Slingfall.Platform.Input;
 
 namespace Slingfall.Game;
 
-// The desktop's keys. Escape presses the back button of the panel on top, or opens the options on the title;
-// Enter presses the main button of the panel on top. Which buttons those are is content (MenuPanel). While the
+// The desktop's keys. Escape presses the back button of the panel on top, opens the options on the title and
+// pauses play; P pauses and resumes; Enter presses the main button of the panel on top. The window losing the
+// focus pauses too. Which buttons those are is content (MenuPanel). While the
 // screen is dimmed for a level change the keys wait, as the mouse does.
 public sealed partial class MainMenu
 {
@@ -15,10 +16,17 @@ public sealed partial class MainMenu
         if (Engine.Managers.Find<MainMenu>() != this || IsScreenDimmed) return;
         var input = Engine.Input;
         var top = PanelOnTop();
-        if (input.WasKeyPressed(KeyNames.Escape))
+        if (input.WasFocusLost) PauseGame();
+        else if (input.WasKeyPressed(KeyNames.Escape))
         {
             if (top is not null) Engine.Ui.Press(top.BackButton!);
             else if (IsOnTitle) ShowOptions();
+            else PauseGame();
+        }
+        else if (input.WasKeyPressed(KeyNames.P))
+        {
+            if (top is null) PauseGame();
+            else if (top.GameObject == PauseMenu) ResumeGame();
         }
         else if (input.WasKeyPressed(KeyNames.Enter) && top is not null) Engine.Ui.Press(top.MainButton!);
     }

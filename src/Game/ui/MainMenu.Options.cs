@@ -21,7 +21,8 @@ public sealed partial class MainMenu
         Clips.Play(OptionsMenu!, "aOptions_Hide");
         IsTouchBlocked = false;
         PlayClick();
-        Invoke(nameof(FinishHidingOptions), OptionsHideSeconds);
+        if (Engine.IsPaused) StartRoutine(FinishHidingOptionsInRealTime());
+        else Invoke(nameof(FinishHidingOptions), OptionsHideSeconds);
     }
 
     public void FinishHidingOptions() => OptionsMenu!.SetActive(false);

@@ -9,7 +9,7 @@ namespace Slingfall.Game;
 /// <summary>
 /// The game's interface controller: the title overlay, the coin balance, results, congratulations, hint panels,
 /// the skip button and the touch blocker. The options, quality, consent, rating, clear-progress and debug-mode
-/// screens are in MainMenu.Options.cs.
+/// screens are in MainMenu.Options.cs, the keys in MainMenu.Keys.cs, the player's pause in MainMenu.Pause.cs.
 /// </summary>
 public sealed partial class MainMenu : GameComponent, IContentCheck
 {
@@ -103,6 +103,7 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
 
     public void ShowMenu()
     {
+        EndPause();
         if (Saver.LoadInt("rateInStore") == 0) PlayClip("aMainMenu_bRate");
         else ShowRated();
         RateButton!.SetActive(Engine.Managers.Get<LevelCycle>().LevelNumber > 3);

@@ -13,6 +13,12 @@ public sealed class AudioSource : Component
     public float PlayTime { get; internal set; } = -1f;
     public bool IsPlaying => Clip is not null && PlayTime >= 0f && (Loop || PlayTime < Clip.Length);
 
+    /// <summary>An interface sound: a pause does not hold it.</summary>
+    public bool PlaysThroughPause { get; set; }
+
+    /// <summary>Held where it is by a pause of the engine; it goes on when the pause ends.</summary>
+    public bool IsHeld { get; internal set; }
+
     /// <summary>Grows on every start, so the backend knows to start the sound again.</summary>
     public int PlayCount { get; private set; }
 
@@ -20,6 +26,7 @@ public sealed class AudioSource : Component
     {
         if (Clip is null) return;
         PlayTime = 0f;
+        IsHeld = false;
         PlayCount++;
         Engine.Audio.Started(this);
     }

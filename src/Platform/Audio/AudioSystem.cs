@@ -5,7 +5,8 @@ public readonly record struct PlayedSound(string Clip, float Volume);
 
 /// <summary>
 /// The audio model: the sources that are on and what started playing. Headless it only keeps count; the window
-/// backend turns the sources into sound. Play time runs in real seconds, like sound does.
+/// backend turns the sources into sound. Play time runs in real seconds, like sound does, and stands still for
+/// a source held by a pause.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -33,6 +34,18 @@ public sealed class AudioSystem
     {
         float dt = engine.Clock.UnscaledDeltaTime;
         foreach (var s in sources)
-            if (s.PlayTime >= 0f) s.PlayTime += dt;
+            if (s.PlayTime >= 0f && !s.IsHeld) s.PlayTime += dt;
+    }
+
+    /// <summary>The pause began: every sound playing now holds, except those that play through a pause.</summary>
+    internal void HoldPlaying()
+    {
+        foreach (var s in sources)
+            if (s.IsPlaying && !s.PlaysThroughPause) s.IsHeld = true;
+    }
+
+    internal void ReleaseHeld()
+    {
+        foreach (var s in sources) s.IsHeld = false;
     }
 }

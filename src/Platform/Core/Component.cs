@@ -17,7 +17,8 @@ namespace Slingfall.Platform;
 /// <item>Collision and trigger callbacks: after the solver, in the physics step.</item>
 /// <item><see cref="OnRemove"/>: when its removal takes effect at the end of the frame; afterwards it reads as unset.</item>
 /// </list>
-/// Step and frame hooks run only on started, enabled components whose object is active.
+/// Step and frame hooks run only on started, enabled components whose object is active; while the engine is
+/// paused, no step hooks run and frame hooks only where <see cref="RunsWhilePaused"/> says so.
 /// </summary>
 public abstract class Component : ILiveObject
 {
@@ -53,6 +54,10 @@ public abstract class Component : ILiveObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
     internal void SetEnabledUnchecked(bool value) => enabled = value;
+
+    /// <summary>Whether the frame hook and routines keep running while the engine is paused (the interface's, not the game's).</summary>
+    protected virtual bool RunsWhilePaused => false;
+    internal bool RunsWhilePausedHook => RunsWhilePaused;
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

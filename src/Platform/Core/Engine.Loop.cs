@@ -3,7 +3,8 @@ namespace Slingfall.Platform;
 public sealed partial class Engine
 {
     /// <summary>
-    /// One frame, in this order:
+    /// One frame, in this order (a paused frame, see <see cref="IsPaused"/>, leaves out the physics steps and the
+    /// hooks and routines of components that do not run while paused):
     /// 1. a pending scene load; creation of new components; start of those not yet started;
     /// 2. physics steps while the frame's scaled time holds one: step hooks, solver, collision and trigger callbacks;
     ///    then the start of components those steps made, so they take part in this frame's hooks;
@@ -16,12 +17,13 @@ public sealed partial class Engine
     /// </summary>
     public void RunFrame(float realDeltaSeconds, Action? draw = null)
     {
-        Clock.BeginFrame(realDeltaSeconds);
+        ApplyPauseChange();
+        Clock.BeginFrame(realDeltaSeconds, frameIsPaused);
 
         ApplyPendingScene();
         FlushStarts();
 
-        while (Clock.TryBeginStep())
+        while (!frameIsPaused && Clock.TryBeginStep())
         {
             FlushStarts();
             RunHooks(stepHooks, static c => c.RunStep());
@@ -36,7 +38,7 @@ public sealed partial class Engine
         RunHooks(frameHooks, static c => c.RunFrame());
 
         Calls.RunDue();
-        Routines.ResumeAll();
+        Routines.ResumeAll(RunsThisFrame);
 
         Animation.Advance();
         Render.Advance();
@@ -47,14 +49,14 @@ public sealed partial class Engine
         ApplyRemovals();
     }
 
-    static void RunHooks(List<Component> hooks, Action<Component> hook)
+    void RunHooks(List<Component> hooks, Action<Component> hook)
     {
         // Components made during the walk wait for their start; only those present now run.
         int count = hooks.Count;
         for (int i = 0; i < count; i++)
         {
             var c = hooks[i];
-            if (c.IsOn && c.State == ComponentState.Started) hook(c);
+            if (c.IsOn && c.State == ComponentState.Started && RunsThisFrame(c)) hook(c);
         }
     }
 }

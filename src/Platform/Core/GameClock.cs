@@ -30,12 +30,13 @@ public sealed class GameClock
 
     public float DeltaTime => InStep ? FixedDeltaTime : frameDelta;
 
-    internal void BeginFrame(float realDelta)
+    internal void BeginFrame(float realDelta, bool paused = false)
     {
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        frameDelta = Math.Min(realDelta * TimeScale, MaximumDeltaTime);
+        // A paused frame holds game time and leaves the physics remainder as it was.
+        frameDelta = paused ? 0f : Math.Min(realDelta * TimeScale, MaximumDeltaTime);
         Time += frameDelta;
         accumulator += frameDelta;
     }

@@ -2,12 +2,20 @@ using System.Collections;
 
 namespace Slingfall.Platform;
 
-/// <summary>What a routine may yield: null waits one frame; a <see cref="Wait"/> waits scaled seconds; an <see cref="IAsyncOperation"/> waits until done.</summary>
+/// <summary>What a routine may yield: null waits one frame; a <see cref="Wait"/> waits scaled (or real) seconds; an <see cref="IAsyncOperation"/> waits until done.</summary>
 public sealed class Wait
 {
-    Wait(float seconds) => Seconds = seconds;
+    Wait(float seconds, bool isRealTime)
+    {
+        Seconds = seconds;
+        IsRealTime = isRealTime;
+    }
+
     public float Seconds { get; }
-    public static Wait ForSeconds(float seconds) => new(seconds);
+    /// <summary>Counts real seconds, which run on through slow motion and a pause.</summary>
+    public bool IsRealTime { get; }
+    public static Wait ForSeconds(float seconds) => new(seconds, false);
+    public static Wait ForRealSeconds(float seconds) => new(seconds, true);
 }
 
 /// <summary>A running background routine, owned by its component.</summary>
@@ -17,6 +25,7 @@ public sealed class Routine
     internal Component Owner { get; }
     internal IEnumerator Body { get; }
     internal double ResumeAt { get; set; }
+    internal bool ResumesOnRealTime { get; set; }
     internal int LastFrame { get; set; }
     internal IAsyncOperation? WaitingOn { get; set; }
     public bool IsDone { get; internal set; }
@@ -46,16 +55,16 @@ public sealed class Routines
             if (r.Owner == owner) r.IsDone = true;
     }
 
-    internal void ResumeAll()
+    internal void ResumeAll(Func<Component, bool> runsThisFrame)
     {
         running.RemoveAll(static r => r.IsDone || !r.Owner.IsAlive);
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsDone || !r.Owner.IsAlive || r.LastFrame == clock.FrameCount) continue;
+            if (r.IsDone || !r.Owner.IsAlive || r.LastFrame == clock.FrameCount || !runsThisFrame(r.Owner)) continue;
             if (r.WaitingOn is { IsDone: false }) continue;
-            if (r.WaitingOn is null && clock.Time + 1e-9 < r.ResumeAt) continue;
+            if (r.WaitingOn is null && (r.ResumesOnRealTime ? clock.UnscaledTime : clock.Time) + 1e-9 < r.ResumeAt) continue;
             Advance(r);
         }
     }
@@ -64,12 +73,16 @@ public sealed class Routines
     {
         r.WaitingOn = null;
         r.ResumeAt = double.NegativeInfinity;
+        r.ResumesOnRealTime = false;
         r.LastFrame = clock.FrameCount;
         if (!r.Body.MoveNext()) { r.IsDone = true; return; }
         switch (r.Body.Current)
         {
             case null: break;
-            case Wait w: r.ResumeAt = clock.Time + w.Seconds; break;
+            case Wait w:
+                r.ResumesOnRealTime = w.IsRealTime;
+                r.ResumeAt = (w.IsRealTime ? clock.UnscaledTime : clock.Time) + w.Seconds;
+                break;
             case IAsyncOperation op: r.WaitingOn = op; break;
             default: throw new InvalidOperationException($"A routine of {r.Owner} yielded {r.Body.Current.GetType().Name}; yield null, a Wait or an IAsyncOperation.");
         }

@@ -22,6 +22,8 @@ public sealed class InputState
     Touch touch;
     readonly HashSet<string> fedKeys = new();
     readonly HashSet<string> keys = new();
+    bool fedFocused = true;
+    bool focused = true;
 
     /// <summary>Only the first touch counts when off; the game switches it off at start-up.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -50,11 +52,19 @@ public sealed class InputState
     /// <summary>Whether a key was pressed since the previous frame ("Escape", "F11", …).</summary>
     public bool WasKeyPressed(string name) => keys.Contains(name);
 
+    /// <summary>The window's state for the next frame: whether it has the focus and is not minimised.</summary>
+    public void FeedFocus(bool hasFocus) => fedFocused = hasFocus;
+
+    /// <summary>The window lost the focus (or was minimised) since the previous frame.</summary>
+    public bool WasFocusLost { get; private set; }
+
     internal void BeginFrame()
     {
         keys.Clear();
         keys.UnionWith(fedKeys);
         fedKeys.Clear();
+        WasFocusLost = focused && !fedFocused;
+        focused = fedFocused;
 
         if (fedDown && !wasDown)
         {

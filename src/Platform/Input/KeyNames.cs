@@ -7,8 +7,10 @@ public static class KeyNames
     public const string F11 = "F11";
     /// <summary>Either Enter key: the main one or the keypad's.</summary>
     public const string Enter = "Enter";
+    /// <summary>Pauses and resumes play.</summary>
+    public const string P = "P";
 
-    public static IReadOnlyList<string> All { get; } = new[] { Escape, Enter, F11 };
+    public static IReadOnlyList<string> All { get; } = new[] { Escape, Enter, F11, P };
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);
 }

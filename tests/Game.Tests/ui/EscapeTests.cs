@@ -17,6 +17,11 @@ public class EscapeTests
         switch (panel)
         {
             case "title": break;
+            case "play": Fling(m); break;
+            case "pause":
+                Fling(m);
+                Press(m, "Escape");
+                break;
             case "options": ShowOptions(m); break;
             case "question": ShowOptions(m); m.World.Click("AskClearProgress"); break;
             case "privacy": ShowOptions(m); m.World.Click("ShowPrivacy"); break;
@@ -44,6 +49,13 @@ public class EscapeTests
     [Theory]
     [InlineData("title", "Escape", "options open")]
     [InlineData("title", "Enter", "nothing")]
+    [InlineData("title", "P", "nothing")]
+    [InlineData("play", "Escape", "paused")]
+    [InlineData("play", "P", "paused")]
+    [InlineData("play", "Enter", "playing")]
+    [InlineData("pause", "Escape", "playing")]
+    [InlineData("pause", "P", "playing")]
+    [InlineData("pause", "Enter", "playing")]
     [InlineData("options", "Escape", "options closed")]
     [InlineData("options", "Enter", "options closed")]
     [InlineData("question", "Escape", "question closed")]
@@ -71,6 +83,15 @@ public class EscapeTests
         Press(m, key);
         switch (outcome)
         {
+            case "paused":
+                Assert.True(m.Engine.IsPaused);
+                Assert.Same(menu.PauseMenu, menu.PanelOnTop()!.GameObject);
+                break;
+            case "playing":
+                Assert.False(m.Engine.IsPaused);
+                Assert.Null(menu.PanelOnTop());
+                Assert.False(menu.IsTouchBlocked);
+                break;
             case "nothing":
                 Assert.Null(menu.PanelOnTop());
                 Assert.False(menu.IsTouchBlocked);
@@ -124,7 +145,13 @@ public class EscapeTests
                 break;
             default: throw new ArgumentException(outcome);
         }
-        Assert.False(m.Engine.Managers.Get<Hero>().IsPlaying); // keys never start play on a panel
+        if (panel is not ("play" or "pause")) Assert.False(m.Engine.Managers.Get<Hero>().IsPlaying); // keys never start play on a panel
+    }
+
+    static void Fling(MenuWorld m)
+    {
+        m.World.Drag(0, -150);
+        m.World.Frames(20);
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public sealed class GameWindow : IDisposable
             throw new UsageException($"No X display to open the window on (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}'): run with --headless, or under xvfb-run.");
         RaylibLog.Install();
         appliedVSync = engine.VSync;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
+        // Hidden until it has a picture: an empty window would stand black while the renderers and the first scene load.
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady()) throw new UsageException("The window could not be opened (raylib's warnings above say why).");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -94,6 +95,17 @@ public sealed class GameWindow : IDisposable
         engine.RunFrame(fixedStep ?? measured, Draw);
         if (feedInput) mouse.Report(engine);
         sound.Update(engine);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands, without running a frame, and shows the window with it: the loader's picture,
+    /// which stays up while the first frame loads the level.
+    /// </summary>
+    public void ShowFirstPicture()
+    {
+        Draw();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.EndDrawing();
     }
 

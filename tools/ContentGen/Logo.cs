@@ -43,7 +43,8 @@ static class Logo
         return painter;
     }
 
-    static Vector2[] Bezier(Vector2 start, Vector2 control, Vector2 end)
+    /// <summary>A quadratic curve as 17 points, for a stroke along it.</summary>
+    internal static Vector2[] Bezier(Vector2 start, Vector2 control, Vector2 end)
     {
         var points = new Vector2[17];
         for (int i = 0; i < points.Length; i++)

@@ -25,6 +25,25 @@ if (options.Textures)
     }
 }
 
+if (options.Textures)
+{
+    string folder = Path.Combine(options.OutputRoot, "icons");
+    Directory.CreateDirectory(folder);
+    var pictures = new Dictionary<int, byte[]>();
+    byte[] Picture(int size)
+    {
+        if (!pictures.TryGetValue(size, out var png))
+        {
+            var painter = AppIcon.Draw(size);
+            pictures[size] = png = Png.Encode(size, size, painter.ToRgba8());
+        }
+        return png;
+    }
+    foreach (int size in AppIcon.PngSizes) Write(Path.Combine(folder, $"slingfall-{size}.png"), Picture(size), $"{size}x{size}");
+    Write(Path.Combine(folder, "slingfall.ico"), IconFiles.Ico(AppIcon.IcoSizes.Select(s => (s, Picture(s))).ToList()), "Windows icon");
+    Write(Path.Combine(folder, "Slingfall.icns"), IconFiles.Icns(AppIcon.IcnsSizes.Select(s => (s, Picture(s))).ToList()), "macOS icon");
+}
+
 if (options.Sounds)
 {
     string folder = Path.Combine(options.OutputRoot, "audio");

@@ -48,6 +48,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady()) throw new UsageException("The window could not be opened (raylib's warnings above say why).");
+        WindowIcon.Set(engine.Content.Root);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
         if (o.Fullscreen) ToggleFullscreen();

@@ -1,0 +1,58 @@
+using Slingfall.Publish;
+
+namespace Slingfall.Desktop.Tests.Release;
+
+/// <summary>
+/// A release assembled from a stand-in for <c>dotnet publish</c>'s output: the files a real publish makes, by name,
+/// with the repository's real release files, content pieces and icons, so the layout logic runs in milliseconds.
+/// </summary>
+public static class FakeRelease
+{
+    public const string Version = "9.8.7";
+
+    public static string Repository { get; } = FindRepository();
+
+    /// <summary>Builds the release folder of <paramref name="target"/> under <paramref name="dir"/> and returns it.</summary>
+    public static string Assemble(TempDir dir, ReleaseTarget target)
+    {
+        var published = dir.File("publish-" + target.Rid);
+        Directory.CreateDirectory(published);
+        foreach (var piece in new[] { "scenes/Loader.json", "fonts/LICENSE-Comfortaa.txt" })
+            Copy(Path.Combine(Repository, "content", piece), Path.Combine(published, "content", piece));
+        foreach (var icon in Directory.EnumerateFiles(Path.Combine(Repository, "content", "icons"), "*.png"))
+            Copy(icon, Path.Combine(published, "content", "icons", Path.GetFileName(icon)));
+        // The SDK writes the icon into the Windows executable's resources, the largest picture as it is.
+        var exe = new List<byte>("MZ fake executable "u8.ToArray());
+        if (target.Zip) exe.AddRange(File.ReadAllBytes(Path.Combine(Repository, ReleaseLayout.LargestIcon.Replace('/', Path.DirectorySeparatorChar))));
+        File.WriteAllBytes(Path.Combine(published, target.Executable), exe.ToArray());
+        File.WriteAllText(Path.Combine(published, target.NativeLibrary), "native");
+        File.WriteAllText(Path.Combine(published, "Slingfall.pdb"), "symbols");
+        File.WriteAllText(Path.Combine(published, "Slingfall.deps.json"), $$"""
+            { "libraries": {
+                "Slingfall/1.0.0": { "type": "project" },
+                "runtimepack.Microsoft.NETCore.App.Runtime.{{target.Rid}}/10.0.12": { "type": "runtimepack" },
+                "Jitter2/2.13.0": { "type": "package" } } }
+            """);
+        var licences = new[]
+        {
+            new Licence(Licence.PackageFileName("Jitter2"), dir.File("jitter.txt", "MIT")),
+            new Licence(Licence.PackageFileName($"Microsoft.NETCore.App.Runtime.{target.Rid}"), dir.File("runtime.txt", "MIT")),
+        }.Concat(Licence.OfFonts(Path.Combine(published, "content")));
+        var folder = dir.File(target.FolderName(Version));
+        ReleaseAssembler.Assemble(Repository, published, target, Version, licences, folder);
+        return folder;
+    }
+
+    static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to);
+    }
+
+    static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Slingfall.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the tests run from inside the repository");
+    }
+}

@@ -129,6 +129,7 @@ public static class GameTrace
             if (engine.Managers.Find<Shop>() is { } shop && shop.GameObject.ActiveInHierarchy) w.WriteStringValue("shop");
         }
         if (engine.Managers.Find<ContinueScreen>() is { } continueScreen && continueScreen.GameObject.ActiveInHierarchy) w.WriteStringValue("continueMenu");
+        if (engine.Managers.Find<SaveNotice>() is { IsShown: true }) w.WriteStringValue("saveNotice");
         w.WriteEndArray();
     }
 

@@ -83,10 +83,14 @@ public class MachineFaultTests
         Assert.DoesNotContain("already running", File.ReadAllText(log));
     }
 
+    // A file of the data folder that is a folder instead: the game plays on. A log says so once on standard error;
+    // the store keeps its values in memory and, once saves keep failing, tells the player in the game.
     [Theory]
     [InlineData("slingfall.log", "Slingfall can't write its log")]
     [InlineData("events.log", null)]
-    public void A_log_path_that_is_a_folder_leaves_the_game_running(string name, string? reported)
+    [InlineData("prefs.json.tmp", null)]
+    [InlineData("prefs.json", null)]
+    public void A_data_file_that_is_a_folder_leaves_the_game_running(string name, string? reported)
     {
         using var dir = new TempDir();
         var data = dir.File("data");
@@ -107,11 +111,18 @@ public class MachineFaultTests
         }
         var state = JsonDocument.Parse(File.ReadAllLines(trace).Single()).RootElement;
         Assert.Equal(1, state.GetProperty("prefs").GetProperty("sessionNum").GetInt32());
+        var log = state.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
+        var panels = state.GetProperty("panels").EnumerateArray().Select(p => p.GetString()).ToList();
+        if (name == "prefs.json")
+        {
+            Assert.Contains("saveNotice", panels);
+            return;
+        }
+        Assert.DoesNotContain("saveNotice", panels);
         if (name == "events.log")
         {
             // The game-start event failed to reach the file: said once in the log, and play went on.
-            var log = state.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).Where(l => l.StartsWith("analytics:", StringComparison.Ordinal));
-            Assert.Contains("is a folder", Assert.Single(log));
+            Assert.Contains("is a folder", Assert.Single(log, l => l.StartsWith("analytics:", StringComparison.Ordinal)));
         }
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "prefs.json")));
         Assert.Equal(1, prefs.RootElement.GetProperty("ints").GetProperty("sessionNum").GetInt32());

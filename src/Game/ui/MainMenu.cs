@@ -40,7 +40,8 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
     [Required] public UiText? CoinsTotalLabel;
     public bool IsTouchBlocked;
     public int DebugMode = 1;
-    public int CoinsTotal;
+    /// <summary>The balance, 0 to <see cref="int.MaxValue"/>: every change goes through <see cref="AddCoins"/>, which stops at either end.</summary>
+    public int CoinsTotal { get; private set; }
     internal int coinsCollected;
     /// <summary>The store page the rate question opens: the page of the game's own package identifier.</summary>
     public string StoreUrl = "";
@@ -86,6 +87,12 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
         if (Saver.LoadInt("rateInStore") == 0) PlayClip("aMainMenu_bRate");
         if (Engine.Services.Platform.IsIOS) RateOnStoreLabel!.Text = "Rate on\nApp Store";
         CoinsTotal = Saver.LoadInt("coinsTotal");
+        if (CoinsTotal < 0)
+        {
+            Engine.Log.Write($"prefs: coinsTotal {CoinsTotal} is below 0; repaired to 0");
+            CoinsTotal = 0;
+            Saver.SaveInt("coinsTotal", CoinsTotal);
+        }
         CoinsTotalLabel!.Text = NumberText(CoinsTotal);
         Shop!.UpdateUnlockButton();
     }
@@ -128,9 +135,8 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
         IsTouchBlocked = true;
         ClaimButton!.SetActive(true);
         PlayClip("aMainMenu_HideSkip");
-        coinsCollected += LevelBonusCoins;
-        CoinsTotal += LevelBonusCoins;
-        UpdateCoins();
+        coinsCollected = Saturated(coinsCollected + (long)LevelBonusCoins);
+        AddCoins(LevelBonusCoins);
         coinsCollectedLabel!.Text = NumberText(coinsCollected);
     }
 
@@ -157,9 +163,8 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
     public void GrantTripleReward()
     {
         ClaimButton!.SetActive(false);
-        CoinsTotal += 2 * coinsCollected;
-        UpdateCoins();
-        coinsCollected *= 3;
+        AddCoins(Saturated(2L * coinsCollected));
+        coinsCollected = Saturated(3L * coinsCollected);
         coinsCollectedLabel!.Text = NumberText(coinsCollected);
     }
 
@@ -170,11 +175,14 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
         PlayClick();
     }
 
+    /// <summary>Adds to the balance (or takes away, with a negative amount), stopping at 0 and at the largest int rather than wrapping.</summary>
     public void AddCoins(int coinsAdd)
     {
-        CoinsTotal += coinsAdd;
+        CoinsTotal = Saturated((long)CoinsTotal + coinsAdd);
         UpdateCoins();
     }
+
+    static int Saturated(long coins) => (int)Math.Clamp(coins, 0, int.MaxValue);
 
     public void UpdateCoins()
     {
@@ -185,9 +193,8 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
 
     public void CollectCoin()
     {
-        coinsCollected++;
-        CoinsTotal++;
-        UpdateCoins();
+        coinsCollected = Saturated(coinsCollected + 1L);
+        AddCoins(1);
     }
 
     public void ShowShop()

@@ -64,8 +64,7 @@ public sealed class Shop : GameComponent, IContentCheck
         lockedCells.Remove(winner);
         if (lockedCells.Count == 0) ShowUnlockAvailable(false);
         var menu = Engine.Managers.Get<MainMenu>();
-        menu.CoinsTotal -= UnlockPriceCoins;
-        menu.UpdateCoins();
+        menu.AddCoins(-UnlockPriceCoins);
         PlayClick();
     }
 
@@ -92,7 +91,6 @@ public sealed class Shop : GameComponent, IContentCheck
     {
         if (!isRewardedCompleted) return;
         var menu = Engine.Managers.Get<MainMenu>();
-        menu.CoinsTotal += RewardedOfferCoins;
-        menu.UpdateCoins();
+        menu.AddCoins(RewardedOfferCoins);
     }
 }

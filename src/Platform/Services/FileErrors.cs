@@ -7,14 +7,17 @@ public static class FileErrors
     const int UnixNoSpace = 28, UnixReadOnly = 30, UnixQuota = 122;
     const int WindowsDiskFull = 112, WindowsHandleDiskFull = 39, WindowsWriteProtected = 19;
 
-    public static string Reason(Exception e, string path)
+    public static string Reason(Exception e, string path) => Reason(e, path, $"'{path}'");
+
+    /// <summary>The same, naming the file as <paramref name="shownAs"/> (a short name for the player's eyes).</summary>
+    public static string Reason(Exception e, string path, string shownAs)
     {
-        if (Directory.Exists(path)) return $"'{path}' is a folder";
+        if (Directory.Exists(path)) return $"{shownAs} is a folder";
         int code = e.HResult & 0xFFFF;
         return e switch
         {
-            FileNotFoundException => $"'{path}' does not exist",
-            DirectoryNotFoundException => $"the folder of '{path}' does not exist",
+            FileNotFoundException => $"{shownAs} does not exist",
+            DirectoryNotFoundException => $"the folder of {shownAs} does not exist",
             UnauthorizedAccessException => "permission denied",
             IOException when IsDiskFull(code) => "the disk is full",
             IOException when code == (OperatingSystem.IsWindows() ? WindowsWriteProtected : UnixReadOnly) => "the disk is read-only",

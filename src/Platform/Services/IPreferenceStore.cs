@@ -19,6 +19,8 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Flushes to storage now.</summary>
     void Save();
+    /// <summary>Why saving keeps failing, in a few words for the player ("the disk is full"); null while saves go through.</summary>
+    string? SaveProblem { get; }
     /// <summary>Every name and value, ordered by name, for dumps; ints appear as whole numbers.</summary>
     IReadOnlyDictionary<string, double> Snapshot();
 }

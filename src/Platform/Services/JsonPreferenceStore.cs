@@ -4,29 +4,45 @@ namespace Slingfall.Platform.Services;
 
 /// <summary>
 /// Preferences in a JSON file in the data folder (format in <see cref="PreferenceFile"/>). Every change is written
-/// at once, atomically: the whole file goes to a temp file beside it, is flushed to disk, then renamed over the old
-/// one, so a crash leaves either the old file or the new one, never half of one. A file that cannot be read back is
-/// moved aside as <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> with a log line, and the store starts empty.
-/// Failed writes are logged and the values stay in memory; the next change tries again. Use from one thread.
+/// at once, atomically: the whole file goes to a temp file beside it with a name of its own, is flushed to disk,
+/// then renamed over the old one, so a crash leaves either the old file or the new one, never half of one, and a
+/// leftover or unusable temp file never blocks a save. A file that cannot be read back is moved aside as
+/// <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> with a log line, and the store starts empty; a single bad entry is
+/// repaired on its own (logged) and the rest kept. A failed write keeps the values in memory and the next change
+/// tries again; the first failure of a run of them is logged, and once saves keep failing
+/// <see cref="SaveProblem"/> says why. Use from one thread.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferenceStore
 {
+    /// <summary>Failed saves in a row after which the store reports a lasting problem rather than a passing one.</summary>
+    public const int FailuresBeforeProblem = 2;
+    const string TempSuffix = ".tmp";
+
     readonly string filePath;
     readonly Action<string> log;
+    readonly IFileSystem files;
     readonly MemoryPreferenceStore values;
+    int failuresInARow;
 
-    public JsonPreferenceStore(string filePath, Action<string> log)
+    public JsonPreferenceStore(string filePath, Action<string> log, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         this.filePath = Path.GetFullPath(filePath);
         this.log = log;
-        TempPath = this.filePath + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(this.filePath)!);
+        this.files = files ?? new DiskFileSystem();
+        try { this.files.CreateFolder(Folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log($"prefs: could not make the folder {Folder} ({ex.Message}); progress is kept in memory only");
+        }
         values = Load();
+        RemoveLeftoverTemps();
     }
 
-    /// <summary>Where a write is staged before the rename; a leftover from a crash is simply overwritten.</summary>
-    internal string TempPath { get; }
+    string Folder => Path.GetDirectoryName(filePath)!;
+    string FileName => Path.GetFileName(filePath);
+
+    public string? SaveProblem { get; private set; }
 
     public bool HasKey(string key) => values.HasKey(key);
     public int GetInt(string key) => values.GetInt(key);
@@ -59,29 +75,33 @@ public sealed class JsonPreferenceStore : IPreferenceStore
 
     public void Save()
     {
+        string temp = $"{filePath}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                temp.Write(PreferenceFile.Write(values));
-                temp.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, filePath, overwrite: true);
+            files.WriteNew(temp, PreferenceFile.Write(values));
+            files.Replace(temp, filePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log($"prefs: could not save {filePath}: {ex.Message}");
+            TryDelete(temp);
+            string reason = FileErrors.Reason(ex, filePath, FileName);
+            if (failuresInARow++ == 0) log($"prefs: could not save {filePath}: {reason}; the values stay in memory and every change tries again");
+            if (failuresInARow >= FailuresBeforeProblem) SaveProblem = reason;
+            return;
         }
+        if (failuresInARow > 0) log($"prefs: saved {filePath} again after {failuresInARow} failed save(s)");
+        failuresInARow = 0;
+        SaveProblem = null;
     }
 
     MemoryPreferenceStore Load()
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(filePath); }
-        catch (FileNotFoundException) { return new MemoryPreferenceStore(); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return MoveAside(ex.Message); }
+        try { bytes = files.ReadAllBytes(filePath); }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { return new MemoryPreferenceStore(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return MoveAside(FileErrors.Reason(ex, filePath)); }
 
-        try { return PreferenceFile.Read(bytes); }
+        try { return PreferenceFile.Read(bytes, repair => log($"prefs: {filePath}: {repair}")); }
         catch (InvalidDataException ex) { return MoveAside(ex.Message); }
     }
 
@@ -89,10 +109,10 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     {
         string stamp = $"{filePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}";
         string target = stamp;
-        for (int n = 2; File.Exists(target); n++) target = $"{stamp}-{n}";
+        for (int n = 2; files.FileExists(target); n++) target = $"{stamp}-{n}";
         try
         {
-            File.Move(filePath, target);
+            files.Replace(filePath, target);
             log($"prefs: {filePath} is unreadable ({reason}); moved it to {target} and started from defaults");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -100,5 +120,21 @@ public sealed class JsonPreferenceStore : IPreferenceStore
             log($"prefs: {filePath} is unreadable ({reason}) and could not be moved aside ({ex.Message}); started from defaults, the next save replaces it");
         }
         return new MemoryPreferenceStore();
+    }
+
+    /// <summary>Temp files of writes that a crash cut short; one run at a time uses the data folder, so none is in use.</summary>
+    void RemoveLeftoverTemps()
+    {
+        try
+        {
+            foreach (var temp in files.Files(Folder, FileName + ".*" + TempSuffix).ToList()) TryDelete(temp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    void TryDelete(string path)
+    {
+        try { files.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -29,6 +29,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Nothing to flush: memory is the storage.</summary>
     public void Save() { }
 
+    /// <summary>Memory never fails to save.</summary>
+    public string? SaveProblem => null;
+
     public IReadOnlyDictionary<string, double> Snapshot()
     {
         var snapshot = new SortedDictionary<string, double>(StringComparer.Ordinal);

@@ -24,7 +24,7 @@ public sealed record PlatformServices
     /// <summary>The desktop set: prefs.json and events.log in the data folder on <paramref name="files"/> (the disk by default); a seed replaces the real tick count.</summary>
     public static PlatformServices Desktop(string dataFolder, string version, Func<int> frameCount, Action<string> log, int? seed, IFileSystem? files = null) => new()
     {
-        Preferences = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), log),
+        Preferences = new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), log, files),
         Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "events.log"), files, log),
         Review = new DesktopReviewService(frameCount),
         Ads = new DesktopAdsSdk(),

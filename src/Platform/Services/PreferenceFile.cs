@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -7,15 +8,20 @@ namespace Slingfall.Platform.Services;
 /// The preferences file format, UTF-8 JSON:
 /// <code>{ "ints": { "coinsTotal": 50 }, "floats": { "musicVolume": 0.8 } }</code>
 /// Both maps must be present and nothing else; a name appears in only one of them (its last-written kind).
-/// Names are written in ordinal order so the file diffs cleanly.
+/// Names are written in ordinal order so the file diffs cleanly. A single bad entry costs only itself: a number
+/// beyond its kind's range is clamped into it, a fraction among ints loses its fraction, a value that is not a
+/// number is dropped, a name given twice keeps its first value; each repair is reported.
 /// </summary>
 internal static class PreferenceFile
 {
     const string IntsField = "ints";
     const string FloatsField = "floats";
 
-    /// <summary>Parses a whole file; throws <see cref="InvalidDataException"/> naming the offending field.</summary>
-    public static MemoryPreferenceStore Read(byte[] bytes)
+    /// <summary>
+    /// Parses a whole file, telling <paramref name="repaired"/> of each entry it had to mend; throws
+    /// <see cref="InvalidDataException"/> naming the field when the file as a whole is not a preferences file.
+    /// </summary>
+    public static MemoryPreferenceStore Read(byte[] bytes, Action<string> repaired)
     {
         var json = bytes.AsMemory();
         // Hand-edited files often carry a byte order mark; the reader rejects it.
@@ -36,28 +42,50 @@ internal static class PreferenceFile
                     throw new InvalidDataException($"unknown field '{field.Name}'");
 
             var store = new MemoryPreferenceStore();
-            ReadMap(root, IntsField, store, element =>
-                element.TryGetInt32(out int number) ? new PreferenceValue(false, number) : null);
-            ReadMap(root, FloatsField, store, element =>
-                element.TryGetSingle(out float number) && float.IsFinite(number) ? new PreferenceValue(true, number) : null);
+            ReadMap(root, IntsField, store, repaired, number =>
+            {
+                double whole = Math.Clamp(Math.Truncate(number), int.MinValue, int.MaxValue);
+                return (new PreferenceValue(false, whole), whole != number);
+            });
+            // A float's written text may read as a double a hair above float.MaxValue: only what no float holds is repaired.
+            ReadMap(root, FloatsField, store, repaired, number =>
+                (new PreferenceValue(true, (float)Math.Clamp(number, float.MinValue, float.MaxValue)), !float.IsFinite((float)number)));
             return store;
         }
     }
 
-    static void ReadMap(JsonElement root, string field, MemoryPreferenceStore store, Func<JsonElement, PreferenceValue?> parse)
+    static void ReadMap(JsonElement root, string field, MemoryPreferenceStore store, Action<string> repaired, Func<double, (PreferenceValue Value, bool Changed)> fit)
     {
         if (!root.TryGetProperty(field, out var map) || map.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"'{field}' is missing or not an object");
 
         foreach (var entry in map.EnumerateObject())
         {
-            var value = entry.Value.ValueKind == JsonValueKind.Number ? parse(entry.Value) : null;
-            if (value is null)
-                throw new InvalidDataException($"'{field}.{entry.Name}' is not a valid {(field == IntsField ? "32-bit integer" : "finite float")}");
-            if (!store.TryAdd(entry.Name, value.Value))
-                throw new InvalidDataException($"'{field}.{entry.Name}' is stored twice");
+            string name = $"'{field}.{entry.Name}'";
+            string raw = entry.Value.GetRawText();
+            if (entry.Name.Length == 0)
+            {
+                repaired($"{name} has an empty name: dropped");
+                continue;
+            }
+            // The text as a double: too large a number reads as an infinity, which the fit clamps like any other.
+            if (entry.Value.ValueKind != JsonValueKind.Number || !double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double number))
+            {
+                repaired($"{name} is {Shorten(raw)}, not a number: dropped, so it reads as unset");
+                continue;
+            }
+            var (value, changed) = fit(number);
+            if (store.HasKey(entry.Name))
+            {
+                repaired($"{name} is stored twice: kept the first value");
+                continue;
+            }
+            if (changed) repaired($"{name} is {Shorten(raw)}, {(value.IsFloat ? "beyond a float" : "not a 32-bit integer")}: repaired to {value.Number.ToString(CultureInfo.InvariantCulture)}");
+            store.TryAdd(entry.Name, value);
         }
     }
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     public static byte[] Write(MemoryPreferenceStore store)
     {

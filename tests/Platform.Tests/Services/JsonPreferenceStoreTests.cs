@@ -102,15 +102,9 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         { "empty file", [], "not valid JSON" },
         { "array at the top", Encoding.UTF8.GetBytes("[1, 2, 3]"), "top level" },
         { "null at the top", Encoding.UTF8.GetBytes("null"), "top level" },
-        { "int as a string", Encoding.UTF8.GetBytes("""{"ints": {"coins": "5"}, "floats": {}}"""), "ints.coins" },
-        { "fraction among ints", Encoding.UTF8.GetBytes("""{"ints": {"coins": 1.5}, "floats": {}}"""), "ints.coins" },
-        { "int out of range", Encoding.UTF8.GetBytes("""{"ints": {"coins": 3000000000}, "floats": {}}"""), "ints.coins" },
-        { "float out of range", Encoding.UTF8.GetBytes("""{"ints": {}, "floats": {"volume": 1e40}}"""), "floats.volume" },
         { "missing floats", Encoding.UTF8.GetBytes("""{"ints": {}}"""), "'floats'" },
         { "floats not a map", Encoding.UTF8.GetBytes("""{"ints": {}, "floats": [0.5]}"""), "'floats'" },
         { "unknown field", Encoding.UTF8.GetBytes("""{"ints": {}, "floats": {}, "version": 2}"""), "'version'" },
-        { "name in both maps", Encoding.UTF8.GetBytes("""{"ints": {"a": 1}, "floats": {"a": 0.5}}"""), "floats.a" },
-        { "name twice in one map", Encoding.UTF8.GetBytes("""{"ints": {"a": 1, "a": 2}, "floats": {}}"""), "ints.a" },
     };
 
     [Theory, MemberData(nameof(CorruptFiles))]
@@ -146,26 +140,55 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal(3, Directory.GetFiles(folder.Path, "prefs.json.corrupt-*").Length);
     }
 
+    // One bad entry costs only itself: the others load, the repair is logged naming the entry.
+    [Theory]
+    [InlineData("""{"ints": {"coins": 3000000000, "level": 4}, "floats": {}}""", "ints.coins", "coins", 2147483647.0)]
+    [InlineData("""{"ints": {"coins": -1e300, "level": 4}, "floats": {}}""", "ints.coins", "coins", -2147483648.0)]
+    [InlineData("""{"ints": {"coins": 1e999, "level": 4}, "floats": {}}""", "ints.coins", "coins", 2147483647.0)]
+    [InlineData("""{"ints": {"coins": 12.75, "level": 4}, "floats": {}}""", "ints.coins", "coins", 12.0)]
+    [InlineData("""{"ints": {"level": 4}, "floats": {"volume": 1e40}}""", "floats.volume", "volume", 3.4028234663852886E+38)]
+    [InlineData("""{"ints": {"level": 4, "coins": "5"}, "floats": {}}""", "ints.coins", "coins", null)]
+    [InlineData("""{"ints": {"level": 4, "coins": null}, "floats": {}}""", "ints.coins", "coins", null)]
+    [InlineData("""{"ints": {"level": 4, "": 7}, "floats": {}}""", "empty name", "", null)]
+    [InlineData("""{"ints": {"level": 4, "coins": 1, "coins": 2}, "floats": {}}""", "ints.coins", "coins", 1.0)]
+    [InlineData("""{"ints": {"level": 4, "coins": 1}, "floats": {"coins": 0.5}}""", "floats.coins", "coins", 1.0)]
+    public void A_bad_entry_is_repaired_for_its_key_alone_and_logged(string json, string namedInLog, string key, double? repaired)
+    {
+        File.WriteAllText(path, json);
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt("level"));
+        if (repaired is double value) Assert.Equal(value, store.Snapshot()[key]);
+        else if (key.Length > 0) Assert.False(store.HasKey(key));
+        string line = Assert.Single(log);
+        Assert.Contains(path, line);
+        Assert.Contains(namedInLog, line);
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+    }
+
     [Fact]
-    public void A_temp_file_left_by_a_crashed_write_does_not_break_loading_or_later_saves()
+    public void Temp_files_left_by_crashed_writes_break_nothing_and_are_cleared_at_the_next_start()
     {
         var store = Open();
         store.SetInt("coins", 12);
-        File.WriteAllText(store.TempPath, """{"ints": {"coins": 99""");
+        var leftover = path + ".0123456789abcdef.tmp";
+        File.WriteAllText(leftover, """{"ints": {"coins": 99""");
 
         var reopened = Open();
         Assert.Equal(12, reopened.GetInt("coins"));
+        Assert.False(File.Exists(leftover));
 
         reopened.SetInt("coins", 13);
         Assert.Equal(13, Open().GetInt("coins"));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
         Assert.Empty(log);
     }
 
     [Fact]
     public void A_crash_before_the_first_file_was_in_place_starts_empty_without_complaint()
     {
-        File.WriteAllText(path + ".tmp", "half a");
+        File.WriteAllText(path + ".0123456789abcdef.tmp", "half a");
 
         Assert.Empty(Open().Snapshot());
         Assert.Empty(log);
@@ -173,21 +196,62 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_the_value_kept_in_memory_and_the_next_change_saves_both()
+    public void An_unusable_temp_path_from_an_older_version_does_not_block_saves()
     {
+        Directory.CreateDirectory(path + ".tmp");
         var store = Open();
-        Directory.CreateDirectory(store.TempPath);
 
         store.SetInt("coins", 5);
 
-        Assert.Equal(5, store.GetInt("coins"));
-        Assert.Contains(log, line => line.Contains("could not save") && line.Contains(path));
+        Assert.Equal(5, Open().GetInt("coins"));
+        Assert.Null(store.SaveProblem);
+        Assert.Empty(log);
+    }
 
-        Directory.Delete(store.TempPath);
+    [Theory]
+    [InlineData(FaultyFileSystem.Kind.DiskFull, "the disk is full")]
+    [InlineData(FaultyFileSystem.Kind.ReadOnly, "permission denied")]
+    public void Failed_writes_keep_the_values_in_memory_the_file_intact_and_say_why_once_they_keep_failing(FaultyFileSystem.Kind fault, string reason)
+    {
+        var files = new FaultyFileSystem();
+        var store = new JsonPreferenceStore(path, log.Add, files);
+        store.SetInt("coins", 5);
+        files.Fault = fault;
+
+        store.SetInt("coins", 6);
+        Assert.Null(store.SaveProblem);
         store.SetFloat("volume", 0.5f);
+        store.SetInt("coins", 7);
+
+        Assert.Equal(reason, store.SaveProblem);
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.Equal(5, Open().GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        string line = Assert.Single(log);
+        Assert.Contains("could not save", line);
+        Assert.Contains(path, line);
+        Assert.Contains(reason, line);
+
+        files.Fault = FaultyFileSystem.Kind.None;
+        store.SetInt("level", 2);
+        Assert.Null(store.SaveProblem);
         var reopened = Open();
-        Assert.Equal(5, reopened.GetInt("coins"));
+        Assert.Equal(7, reopened.GetInt("coins"));
         Assert.Equal(0.5f, reopened.GetFloat("volume"));
+        Assert.Contains("saved", log[^1]);
+    }
+
+    [Fact]
+    public void A_store_file_that_is_a_folder_starts_from_defaults_and_names_it_when_saves_fail()
+    {
+        Directory.CreateDirectory(path);
+        var store = Open();
+
+        store.SetInt("coins", 1);
+        store.SetInt("coins", 2);
+
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.Equal("prefs.json is a folder", store.SaveProblem);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
-/// <summary>The secondary screens: options, sound switch, quality, consent, clearing progress, quitting, rating and debug mode.</summary>
+/// <summary>The secondary screens: options, sound and full-screen switches, quality, consent, clearing progress, quitting, rating and debug mode.</summary>
 public sealed partial class MainMenu
 {
     const float OptionsHideSeconds = 0.5f;
@@ -45,6 +45,13 @@ public sealed partial class MainMenu
     public void ToggleSound()
     {
         Engine.Managers.Find<SoundManager>()?.ToggleSound(SoundSwitch!);
+        PlayClick();
+    }
+
+    /// <summary>Headless the choice is only kept; a window follows it at once.</summary>
+    public void ToggleFullscreen()
+    {
+        Engine.Display.ToggleFullscreen();
         PlayClick();
     }
 

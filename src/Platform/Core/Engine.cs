@@ -50,6 +50,7 @@ public sealed partial class Engine
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Services = options.Services?.Invoke(this) ?? PlatformServices.ForTests(() => Clock.FrameCount);
+        Display = new DisplaySettings(Services.Preferences);
         Arguments = options.Arguments;
     }
 
@@ -65,6 +66,8 @@ public sealed partial class Engine
     public DelayedCalls Calls { get; }
     public Routines Routines { get; }
     public Screen Screen { get; }
+    /// <summary>Full screen and the window's placement, as the player left them; the window backend follows them.</summary>
+    public DisplaySettings Display { get; }
     public InputState Input { get; }
     public ComponentRegistry Registry { get; }
     /// <summary>The scene's single managers, found by type.</summary>

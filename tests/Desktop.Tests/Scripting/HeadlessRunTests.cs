@@ -59,6 +59,19 @@ public class HeadlessRunTests
         Assert.Equal(("L_002", 2, coins), (next.GetProperty("scene").GetString(), next.GetProperty("levelNum").GetInt32(), next.GetProperty("coinsTotal").GetInt32()));
     }
 
+    [Fact]
+    public void Headless_the_full_screen_switch_is_only_recorded_with_the_settings()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt", "wait 150\nclick Options\nwait 40\nclick ToggleFullscreen\nwait 1\ndump\nquit\n");
+        var trace = dir.File("t.jsonl");
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--level", "3", "--script", script, "--trace", trace });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var prefs = JsonDocument.Parse(File.ReadAllLines(trace).Single()).RootElement.GetProperty("prefs");
+        Assert.Equal(1, prefs.GetProperty("isFullscreen").GetInt32());
+        Assert.False(prefs.TryGetProperty("windowWidth", out _), "a headless run has no window to keep");
+    }
+
     [Theory]
     [InlineData("Options")]      // the button's object
     [InlineData("ShowOptions")]  // the operation it is bound to

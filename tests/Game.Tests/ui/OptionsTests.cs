@@ -66,6 +66,32 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_full_screen_switch_asks_for_full_screen_keeps_the_choice_and_shows_every_change()
+    {
+        var m = WithOptions();
+        var label = m.Ui<Slingfall.Platform.Ui.UiText>("Options/Card/Fullscreen/Switch/Label");
+        string Look() => m.Ui<Slingfall.Platform.Ui.UiImage>("Options/Card/Fullscreen/Switch").Sprite!.Name;
+        Assert.Equal(("Off", "panel"), (label.Text, Look()));
+        Assert.False(m.Engine.Display.IsFullscreen);
+
+        m.Tap(m.Ui("Options/Card/Fullscreen/Switch"));
+        Assert.True(m.Engine.Display.IsFullscreen);
+        Assert.Equal(1, m.Prefs.GetInt("isFullscreen"));
+        Assert.Equal(("On", "button"), (label.Text, Look()));
+        Assert.True(m.Menu.OptionsMenu!.ActiveSelf);
+
+        // F11 in the window changes the same setting; the open panel shows it on the next frame.
+        m.Engine.Display.ToggleFullscreen();
+        m.World.Frames();
+        Assert.Equal(("Off", "panel"), (label.Text, Look()));
+        m.Tap(m.Ui("Options/Card/Fullscreen/Switch"));
+
+        var again = WithOptions(prefs: m.Prefs);
+        Assert.True(again.Engine.Display.IsFullscreen);
+        Assert.Equal("On", again.Text("Options/Card/Fullscreen/Switch/Label"));
+    }
+
+    [Fact]
     public void The_options_panel_slides_in_and_is_put_away_half_a_second_after_closing()
     {
         var m = WithOptions();

@@ -32,7 +32,7 @@ static class FrameBench
         var scene = HeavyScene.Build(engine, o.WholeRoad);
 
         GameWindow opened;
-        try { opened = GameWindow.Open(engine, new LaunchOptions { Width = o.Width, Height = o.Height, ScreenshotFile = o.Screenshot }); }
+        try { opened = GameWindow.Open(engine, new LaunchOptions { WindowSize = (o.Width, o.Height), ScreenshotFile = o.Screenshot }); }
         catch (UsageException e)
         {
             Console.WriteLine("frame: " + e.Message);

@@ -6,8 +6,8 @@ public static class CommandLineHelp
     static readonly (string Option, string Meaning)[] options =
     {
         ("--level N", "start at level N instead of the last level played"),
-        ("--window WxH", "window (and headless screen) size in pixels; 540x960 by default"),
-        ("--fullscreen", "start in borderless full screen"),
+        ("--window WxH", "window size for this run (and the headless screen, 540x960 by default)"),
+        ("--fullscreen", "start this run in borderless full screen"),
         ("--data DIR", "where progress, settings and logs are kept (default below)"),
         ("--headless", "no window; every frame is exactly 1/60 s; needs --script, --frames or --autoplay"),
         ("--seed N", "fix the random numbers and the clock the game reads, for repeatable runs"),
@@ -38,7 +38,7 @@ public static class CommandLineHelp
     {
         ("drag the mouse", "aim (time slows while you hold); release to launch, again in mid-air too"),
         ("Escape", "close the open panel, or open the options"),
-        ("F11", "switch full screen"),
+        ("F11, Alt+Enter", "switch full screen"),
     };
 
     public static string Text(string version, string dataFolder)

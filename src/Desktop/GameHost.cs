@@ -26,6 +26,10 @@ public sealed class GameHost
     /// <summary>The game's version as players see it.</summary>
     public static string Version { get; } = AppVersion.Of(typeof(GameHost).Assembly);
 
+    /// <summary>What the run draws to; the window logs where it opened once it has (without --window it opens as the player left it).</summary>
+    static string Screen(LaunchOptions o) =>
+        o.Headless ? $"headless {o.Width}x{o.Height}" : o.Fullscreen ? "full screen" : o.WindowSize is var (w, h) ? $"window {w}x{h}" : "window as left";
+
     /// <summary>
     /// Makes the engine. The log's first line says which build runs where (version, runtime, window, data
     /// folder), so a log a player sends in says it at once; the stored quality follows once the store is read.
@@ -36,7 +40,7 @@ public sealed class GameHost
         var arguments = new Dictionary<string, string>();
         if (o.Level is int level) arguments["level"] = level.ToString(CultureInfo.InvariantCulture);
         log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Slingfall {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) · {(o.Headless ? "headless" : o.Fullscreen ? "full screen" : "window")} {o.Width}x{o.Height} · data {dataFolder}"));
+            $"Slingfall {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) · {Screen(o)} · data {dataFolder}"));
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = contentRoot,

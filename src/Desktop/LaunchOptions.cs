@@ -17,8 +17,14 @@ public sealed record LaunchOptions
         "          [--version] [--help]";
 
     public int? Level { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>
+    /// The --window size for this run. Without it the window opens as the player left it (fitted to the monitor
+    /// the first time), and a headless screen is 540 × 960.
+    /// </summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+    public int Width => WindowSize?.Width ?? 540;
+    public int Height => WindowSize?.Height ?? 960;
+    /// <summary>--fullscreen: this run starts in full screen, whatever the settings say.</summary>
     public bool Fullscreen { get; init; }
     public string? DataFolder { get; init; }
     public bool Headless { get; init; }
@@ -81,7 +87,7 @@ public sealed record LaunchOptions
     {
         var parts = value.Split('x', 'X');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
-            return o with { Width = w, Height = h };
+            return o with { WindowSize = (w, h) };
         throw new UsageException($"{option} takes WIDTHxHEIGHT in pixels, each 64 or more, like 540x960; not '{value}'.");
     }
 }

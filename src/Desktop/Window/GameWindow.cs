@@ -9,8 +9,9 @@ namespace Slingfall.Desktop.Window;
 /// A native window showing one engine: it sizes the engine's screen to the framebuffer, feeds the mouse and
 /// keys, runs the engine's frame with the scene and the interface drawn at the frame's draw step, plays its
 /// sounds and presents the picture at the engine's frame rate. One window per process (raylib has one).
+/// Where it sits and whether it fills the screen is in GameWindow.Placement.cs.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed partial class GameWindow : IDisposable
 {
     const string Title = "Slingfall";
 
@@ -32,7 +33,6 @@ public sealed class GameWindow : IDisposable
     RenderTexture2D sceneTarget;
     int appliedFrameRate = -1;
     bool appliedVSync;
-    int windowedWidth, windowedHeight;
     bool idle = true;
 
     GameWindow(Engine engine, QualityPresets presets, LaunchOptions o)
@@ -44,14 +44,14 @@ public sealed class GameWindow : IDisposable
             throw new UsageException($"No X display to open the window on (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}'): run with --headless, or under xvfb-run.");
         RaylibLog.Install();
         appliedVSync = engine.VSync;
-        // Hidden until it has a picture: an empty window would stand black while the renderers and the first scene load.
+        // Hidden until it has its place and a picture: an empty window would stand black while the renderers and the first scene load.
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady()) throw new UsageException("The window could not be opened (raylib's warnings above say why).");
         WindowIcon.Set(engine.Content.Root);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
-        if (o.Fullscreen) ToggleFullscreen();
+        PlaceOnOpening(o);
         try
         {
             scene = new SceneRenderer(textures);
@@ -67,7 +67,10 @@ public sealed class GameWindow : IDisposable
         FollowWindowSize();
     }
 
-    /// <summary>Opens the window for <paramref name="engine"/> with the command line's size and fullscreen switch; keeps every frame's pixels when a screenshot is asked for.</summary>
+    /// <summary>
+    /// Opens the window for <paramref name="engine"/>: as the player left it, unless the command line gives a size or
+    /// full screen for this run; keeps every frame's pixels when a screenshot is asked for.
+    /// </summary>
     public static GameWindow Open(Engine engine, LaunchOptions o) => new(engine, QualityPresets.Load(engine.Content.Root), o);
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -84,6 +87,8 @@ public sealed class GameWindow : IDisposable
     {
         ApplyPacing();
         HandleKeys(feedInput);
+        FollowDisplaySettings();
+        WatchPlacement();
         FollowWindowSize();
         if (feedInput)
         {
@@ -179,30 +184,24 @@ public sealed class GameWindow : IDisposable
     void HandleKeys(bool feedInput)
     {
         // The queue of presses since the last poll: a key pressed and released in one poll still counts.
+        // Alt counts when held, or held at any time since the previous poll: a quick Alt+Enter may be let go already.
+        bool alt = WasAltDown;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             int i = Array.FindIndex(keys, k => k.Key == key);
             if (i < 0) continue;
-            if (key == KeyboardKey.F11) ToggleFullscreen();
+            bool altEnter = keys[i].Name == KeyNames.Enter && alt;
+            if (key == KeyboardKey.F11 || altEnter) ToggleFullscreen();
             // Alt+Enter belongs to the window, not to the game's panels.
-            if (keys[i].Name == "Enter" && IsAltDown) continue;
+            if (altEnter) continue;
             if (feedInput) engine.Input.FeedKey(keys[i].Name);
         }
     }
 
-    static bool IsAltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-
-    void ToggleFullscreen()
-    {
-        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (!leaving)
-        {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
-        }
-        Raylib.ToggleBorderlessWindowed();
-        if (leaving) Raylib.SetWindowSize(windowedWidth, windowedHeight);
-    }
+    static bool WasAltDown =>
+        Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
+        Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
 
     void FollowWindowSize()
     {
@@ -221,6 +220,7 @@ public sealed class GameWindow : IDisposable
         sound.Dispose();
         mouse.Dispose();
         if (sound.Enabled) Raylib.CloseAudioDevice();
+        KeepPlacementOnClose();
         Raylib.CloseWindow();
     }
 }

@@ -3,14 +3,15 @@ using System.Diagnostics;
 namespace Slingfall.Desktop.Tests.Window;
 
 /// <summary>
-/// An Xvfb X server of our own (1280 × 1024) for a class of window tests, on a display number no one else
-/// holds, so xdotool and the game talk to the same screen and no other window is on it. Stopped by process id.
+/// An Xvfb X server of our own (1280 × 1024 unless asked otherwise) for a class of window tests, on a display
+/// number no one else holds, so xdotool and the game talk to the same screen and no other window is on it. It
+/// keeps its root window's properties between clients (-noreset). Stopped by process id.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     readonly Process? server;
 
-    public VirtualDisplay()
+    public VirtualDisplay(int width = 1280, int height = 1024)
     {
         if (Tools.Find("Xvfb") is not { } xvfb) return;
         for (int attempt = 0; attempt < 10 && server is null; attempt++)
@@ -18,7 +19,7 @@ public sealed class VirtualDisplay : IDisposable
             int n = 200 + Random.Shared.Next(600);
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
@@ -38,6 +39,22 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The DISPLAY value, like ":317".</summary>
     public string Name { get; } = "";
+
+    /// <summary>Runs xdotool on this display and returns what it printed.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Tools.Find("xdotool")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} hung.");
+        }
+        return output.Result;
+    }
 
     public void Dispose()
     {

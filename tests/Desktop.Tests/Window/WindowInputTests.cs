@@ -64,20 +64,7 @@ public sealed class WindowInputSession : IDisposable
         return File.ReadAllLines(Path.Combine(data, "slingfall.log"));
     }
 
-    string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Tools.Find("xdotool")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display!.Name;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} hung.");
-        }
-        return output.Result;
-    }
+    string Xdotool(params string[] args) => display!.Xdotool(args);
 
     public void Dispose()
     {

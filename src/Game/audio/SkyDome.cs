@@ -6,7 +6,10 @@ using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
-/// <summary>The sky: 700 star pictures scattered on a sphere around the camera, turning slowly, more slowly in slow motion.</summary>
+/// <summary>
+/// The sky: 700 star pictures scattered on a sphere around the camera, turning slowly, more slowly in slow motion. The
+/// stars are made under <see cref="starField"/>, the object the follow camera slides against the hero's x.
+/// </summary>
 public sealed class SkyDome : GameComponent, IContentCheck
 {
     const int StarCount = 700;
@@ -17,6 +20,7 @@ public sealed class SkyDome : GameComponent, IContentCheck
     static readonly Color starRed = new(1f, 0f, 0f, 1f);
 
     [Content, Required] GameObject? starTemplate;
+    [Content, Required] GameObject? starField;
 
     public void CheckContent(ContentCheck check) =>
         check.That(starTemplate!.GetComponent<SpriteRenderer>() is not null, "starTemplate", $"the star template '{starTemplate.Path}' needs a SpriteRenderer");
@@ -30,7 +34,7 @@ public sealed class SkyDome : GameComponent, IContentCheck
     void MakeStar(int number)
     {
         var rnd = Engine.Random;
-        var star = Engine.Instantiate(starTemplate!, GameObject);
+        var star = Engine.Instantiate(starTemplate!, starField);
         star.Name = star.Name.Replace("(Clone)", " " + number.ToString(CultureInfo.InvariantCulture));
         var direction = new Vector3(2 * rnd.Value - 1, 2 * rnd.Value - 1, 2 * rnd.Value - 1);
         if (direction != Vector3.Zero) direction = Vector3.Normalize(direction);

@@ -8,8 +8,11 @@ public class SkyTests
 {
     static GameWorld Level() => new GameWorld().StartLevel(5);
 
-    static List<GameObject> Stars(GameObject sky) =>
-        Enumerable.Range(0, sky.ChildCount).Select(sky.GetChild).Where(c => c.GetComponent<SpriteRenderer>() is not null && c.Name != "Backdrop").ToList();
+    static List<GameObject> Stars(GameObject sky)
+    {
+        var field = sky.Find("Stars")!;
+        return Enumerable.Range(0, field.ChildCount).Select(field.GetChild).ToList();
+    }
 
     [Fact]
     public void The_sky_holds_700_stars_named_after_the_template_on_a_sphere_of_200_facing_its_centre()

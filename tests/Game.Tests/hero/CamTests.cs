@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game.Tests.hero;
 
@@ -71,12 +72,19 @@ public class CamTests
     {
         var level = new HeroLevel();
         level.World.Frames(3);
+        // The stars drawn are the sky's star pictures: they must move with the object the camera slides.
+        var stars = level.Engine.Managers.Get<SkyDome>().GameObject.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.GameObject != level.Cam.Sky).ToList();
+        Assert.Equal(700, stars.Count);
+        float MeanX() => stars.Average(r => r.Transform.Position.X);
+        float before = MeanX(), slidBefore = level.Cam.Stars!.Transform.Position.X;
 
         level.Place(level.Hero.Transform.Position with { X = heroX });
         level.Cam.StepFollow(false);
 
         Assert.Equal(skyX, level.Cam.Sky!.Transform.Position.X, 4);
-        Assert.Equal(starsX, level.Cam.Stars!.Transform.Position.X, 4);
+        Assert.Equal(starsX, level.Cam.Stars.Transform.Position.X, 4);
+        Assert.Equal(starsX - slidBefore, MeanX() - before, 3);
     }
 
     [Theory]

@@ -6,8 +6,6 @@ namespace Slingfall.Game;
 /// <summary>The secondary screens: options, sound and full-screen switches, quality, consent, clearing progress, quitting, rating and debug mode.</summary>
 public sealed partial class MainMenu
 {
-    const float OptionsHideSeconds = 0.5f;
-
     public void ShowOptions()
     {
         OptionsMenu!.SetActive(true);
@@ -16,16 +14,16 @@ public sealed partial class MainMenu
         PlayClick();
     }
 
+    /// <summary>
+    /// The hide clip slides the panel out and switches it off as it ends, so it catches no tap once gone. The clip
+    /// runs on real time, so the same holds when the settings were opened from the pause.
+    /// </summary>
     public void HideOptions()
     {
         Clips.Play(OptionsMenu!, "aOptions_Hide");
         IsTouchBlocked = false;
         PlayClick();
-        if (Engine.IsPaused) StartRoutine(FinishHidingOptionsInRealTime());
-        else Invoke(nameof(FinishHidingOptions), OptionsHideSeconds);
     }
-
-    public void FinishHidingOptions() => OptionsMenu!.SetActive(false);
 
     public void ShowPrivacy()
     {

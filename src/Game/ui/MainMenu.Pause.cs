@@ -1,4 +1,3 @@
-using System.Collections;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 
@@ -54,12 +53,5 @@ public sealed partial class MainMenu
         PauseMenu!.SetActive(false);
         IsTouchBlocked = false;
         Engine.Resume();
-    }
-
-    /// <summary>A paused game's clock stands still: from the pause, the settings go after real seconds.</summary>
-    IEnumerator FinishHidingOptionsInRealTime()
-    {
-        yield return Wait.ForRealSeconds(OptionsHideSeconds);
-        FinishHidingOptions();
     }
 }

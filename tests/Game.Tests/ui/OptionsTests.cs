@@ -92,7 +92,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void The_options_panel_slides_in_and_is_put_away_half_a_second_after_closing()
+    public void The_options_panel_slides_in_and_is_put_away_as_its_hide_clip_ends()
     {
         var m = WithOptions();
         Assert.True(m.Menu.OptionsMenu!.ActiveSelf);
@@ -102,10 +102,25 @@ public class OptionsTests
         m.World.Click("HideOptions");
         Assert.False(m.Menu.IsTouchBlocked);
         Assert.Equal("aOptions_Hide", m.ClipOn("Options"));
-        m.World.Frames(28);
+        // The click's release frame was the clip's first: 0.3 s is 18 frames.
+        m.World.Frames(16);
         Assert.True(m.Menu.OptionsMenu.ActiveSelf);
-        m.World.Frames(3);
+        m.World.Frames();
         Assert.False(m.Menu.OptionsMenu.ActiveSelf);
+    }
+
+    // The closed panel is transparent long before it is switched off: it must not swallow the next tap.
+    [Fact]
+    public void The_options_button_opens_the_options_again_twenty_frames_after_they_closed()
+    {
+        var m = WithOptions();
+        m.World.Click("HideOptions");
+        m.World.Frames(20);
+        m.World.Click("ShowOptions");
+        m.World.Frames(40);
+        Assert.True(m.Menu.OptionsMenu!.ActiveSelf);
+        Assert.Equal("aOptions_Show", m.ClipOn("Options"));
+        Assert.True(m.Menu.IsTouchBlocked);
     }
 
     [Theory]

@@ -53,7 +53,10 @@ public sealed class GameHost
             Services = e =>
             {
                 var desktop = PlatformServices.Desktop(dataFolder, Version, () => e.Clock.FrameCount, e.Log.Write, o.Seed, files);
-                return desktop with { Analytics = new AnalyticsTee(desktop.Analytics, traceEvents) };
+                desktop = desktop with { Analytics = new AnalyticsTee(desktop.Analytics, traceEvents) };
+                // Nobody watches a scripted or headless run: a store link there goes to the log, not to a browser.
+                bool watched = !o.Headless && o.ScriptFile is null && !o.Autoplay;
+                return watched ? desktop : desktop with { Platform = DesktopPlatform.WithoutBrowser(Version, e.Log.Write) };
             },
         });
         int quality = engine.Services.Preferences.GetInt("quality");

@@ -23,6 +23,17 @@ public sealed class DesktopPlatform : IPlatform
         this.start = start;
     }
 
+    /// <summary>
+    /// For scripted and headless runs, which must never start a browser: addresses are checked as usual, then
+    /// written to the log instead of opened.
+    /// </summary>
+    public static DesktopPlatform WithoutBrowser(string version, Action<string> log) =>
+        new(version, log, info =>
+        {
+            log($"platform: not opening {info.ArgumentList[0]} in a scripted run");
+            return null;
+        });
+
     public bool IsMobile => false;
     public bool IsAndroid => false;
     public bool IsIOS => false;

@@ -72,6 +72,30 @@ public class HeadlessRunTests
         Assert.False(prefs.TryGetProperty("windowWidth", out _), "a headless run has no window to keep");
     }
 
+    [Fact]
+    public void Accepting_to_rate_in_a_headless_run_writes_the_store_address_to_the_log_and_starts_no_browser()
+    {
+        using var dir = new TempDir();
+        // A stand-in system opener first on the path: if the game started it, it would leave a mark.
+        var bin = Directory.CreateDirectory(Path.Combine(dir.Path, "bin")).FullName;
+        var mark = dir.File("opened");
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\necho \"$1\" > '{mark}'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var script = dir.File("s.txt", "wait 150\nclick AskRate\nwait 5\nclick ConfirmRate\nwait 5\ndump\nquit\n");
+        var trace = dir.File("t.jsonl");
+        var path = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--level", "5", "--script", script, "--trace", trace },
+            environment: new Dictionary<string, string> { ["PATH"] = path });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var state = JsonDocument.Parse(File.ReadAllLines(trace).Single()).RootElement;
+        Assert.Equal(1, state.GetProperty("prefs").GetProperty("rateInStore").GetInt32());
+        var logged = state.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
+        Assert.Contains(logged, l => l.StartsWith("platform: not opening https://", StringComparison.Ordinal));
+        Assert.False(File.Exists(mark), "the system opener was started");
+    }
+
     [Theory]
     [InlineData("Options")]      // the button's object
     [InlineData("ShowOptions")]  // the operation it is bound to

@@ -55,6 +55,16 @@ public sealed class DesktopPlatformTests
         Assert.Contains("https://example.com/", Assert.Single(log));
     }
 
+    [Theory]
+    [InlineData("https://example.com/rate", "platform: not opening https://example.com/rate in a scripted run")]
+    [InlineData("file:///etc/passwd", "platform: refused to open 'file:///etc/passwd': only http and https addresses are opened")]
+    public void Without_a_browser_an_address_is_checked_as_usual_then_only_logged(string url, string line)
+    {
+        DesktopPlatform.WithoutBrowser("1.2.3", log.Add).OpenUrl(url);
+
+        Assert.Equal(line, Assert.Single(log));
+    }
+
     [Fact]
     public void The_desktop_is_not_mobile_and_quitting_is_only_a_request()
     {

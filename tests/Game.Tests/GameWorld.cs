@@ -87,12 +87,12 @@ public sealed class GameWorld
         Up();
     }
 
-    /// <summary>Presses and releases a button (by object name or bound operation) at its centre, through the same pointer path as a mouse.</summary>
+    /// <summary>Presses and releases a button (by object name or bound operation) where a pointer could, through the same pointer path as a mouse; fails if nothing could press it.</summary>
     public void Click(string name)
     {
         var button = Engine.Ui.FindButton(name) ?? throw new InvalidOperationException($"No active, interactable button named or bound to '{name}'.");
-        var box = Engine.Ui.ScreenBoxOf(button.GameObject) ?? throw new InvalidOperationException($"Button '{name}' is not on screen.");
-        Down(box.Center);
+        var at = Engine.Ui.PressPoint(button, out var whyNot) ?? throw new InvalidOperationException($"Button '{name}' cannot be pressed: {whyNot}.");
+        Down(at);
         Up();
     }
 

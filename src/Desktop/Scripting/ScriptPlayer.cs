@@ -7,7 +7,8 @@ namespace Slingfall.Desktop.Scripting;
 /// Plays a script against a running engine. <see cref="Frames"/> yields once before every frame the script
 /// needs; the caller runs that frame. Input commands take effect in the next frame: down begins the touch,
 /// each move moves it during one frame, up ends it. A click presses at the button's centre for one frame and
-/// releases in the next, through the same pointer path as the mouse. Dumps describe the end of the last frame.
+/// releases in the next, through the same pointer path as the mouse; a button a pointer could not press there (off
+/// screen, hidden, covered) stops the script. Dumps describe the end of the last frame.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -66,11 +67,12 @@ public sealed class ScriptPlayer
                 case ScriptCommand.Click k:
                     var button = engine.Ui.FindButton(k.Name)
                         ?? throw new UsageException($"{fileName}:{k.Line}: no active, interactable button named or bound to '{k.Name}' at frame {engine.Clock.FrameCount}");
-                    var box = engine.Ui.ScreenBoxOf(button.GameObject)
-                        ?? throw new UsageException($"{fileName}:{k.Line}: button '{k.Name}' is not on screen at frame {engine.Clock.FrameCount}");
-                    input.Feed(true, box.Center);
+                    // A click is a press where a player could press: never off screen, on a hidden button or through a cover.
+                    var at = engine.Ui.PressPoint(button, out var whyNot)
+                        ?? throw new UsageException($"{fileName}:{k.Line}: button '{k.Name}' cannot be pressed at frame {engine.Clock.FrameCount}: {whyNot}");
+                    input.Feed(true, at);
                     yield return true;
-                    input.Feed(false, box.Center);
+                    input.Feed(false, at);
                     yield return true;
                     break;
                 case ScriptCommand.Key key:

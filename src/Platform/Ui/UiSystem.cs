@@ -106,6 +106,31 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Where a pointer would press <paramref name="button"/> now: the middle of its part on screen, provided a press
+    /// there reaches it. Otherwise null, and <paramref name="whyNot"/> says what a player would see instead: the
+    /// button hidden, off screen, or under something that catches the tap.
+    /// </summary>
+    public Vector2? PressPoint(Button button, out string whyNot)
+    {
+        whyNot = "";
+        var found = ScreenBoxOf(button.GameObject);
+        if (found is not { } box) { whyNot = "it is not shown"; return null; }
+        if (button.GetComponent<UiGraphic>() is not { IsOn: true } || box.Width <= 0 || box.Height <= 0) { whyNot = "it is hidden"; return null; }
+        float x0 = MathF.Max(box.X, 0), y0 = MathF.Max(box.Y, 0);
+        float x1 = MathF.Min(box.X + box.Width, engine.Screen.Width), y1 = MathF.Min(box.Y + box.Height, engine.Screen.Height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            whyNot = FormattableString.Invariant($"it is off screen, at ({box.Center.X:0}, {box.Center.Y:0})");
+            return null;
+        }
+        var point = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
+        var hit = HitTest(point);
+        if (FindUp<Button>(hit) == button) return point;
+        whyNot = hit is null ? "it does not catch taps" : $"it is covered by '{hit.Path}'";
+        return null;
+    }
+
     /// <summary>Presses a button from a key or a gamepad: it clicks if it can be clicked now.</summary>
     public bool Press(Button button)
     {

@@ -111,6 +111,19 @@ public class HeadlessRunTests
         Assert.Equal(new[] { "optionsMenu" }, panels.EnumerateArray().Select(p => p.GetString()));
     }
 
+    // A real pointer cannot press the options button once the title has slid off screen, nor through the dimmer
+    // that covers the screen until the first fade-in: neither can a click.
+    [Theory]
+    [InlineData("wait 150\ndrag 0 200\nwait 180\nclick Options\nquit\n", "s.txt:4: button 'Options' cannot be pressed at frame 342: it is off screen, at (108, -273)")]
+    [InlineData("wait 10\nclick ShowOptions\nquit\n", "s.txt:2: button 'ShowOptions' cannot be pressed at frame 10: it is covered by '/Base/Dim/BG'")]
+    public void A_click_on_a_button_no_pointer_could_press_stops_the_script_with_its_line_and_reason(string text, string message)
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt", text);
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--level", "5", "--script", script, "--trace", dir.File("t.jsonl") });
+        AssertUsageError(r, message);
+    }
+
     // Every mistake is one line on standard error and exit code 2. In the arguments, {dir} is a fresh folder holding
     // a file "file", a folder "folder" and a script "empty.txt" of comments only.
     [Theory]

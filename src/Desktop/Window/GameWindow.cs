@@ -40,8 +40,7 @@ public sealed partial class GameWindow : IDisposable
         this.engine = engine;
         this.presets = presets;
         keepFrames = o.ScreenshotFile is not null;
-        if (OperatingSystem.IsLinux() && !X11Native.CanOpenDisplay())
-            throw new UsageException($"No X display to open the window on (DISPLAY is '{Environment.GetEnvironmentVariable("DISPLAY")}'): run with --headless, or under xvfb-run.");
+        if (OperatingSystem.IsLinux() && !X11Native.CanOpenDisplay()) throw new UsageException(NoDisplay());
         RaylibLog.Install();
         appliedVSync = engine.VSync;
         // Hidden until it has its place and a picture: an empty window would stand black while the renderers and the first scene load.
@@ -66,6 +65,14 @@ public sealed partial class GameWindow : IDisposable
         }
         FollowWindowSize();
     }
+
+    // The window draws through X11; a Wayland desktop runs it through XWayland, which sets DISPLAY.
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    static string NoDisplay() => X11Native.HasDisplay
+        ? $"No X display answers on DISPLAY '{Environment.GetEnvironmentVariable("DISPLAY")}': run with --headless, or under xvfb-run."
+        : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+            ? "This Wayland session has no XWayland (DISPLAY is not set), and the window needs it: install or enable XWayland, or run with --headless."
+            : "No X display to open the window on (DISPLAY is not set): run with --headless, or under xvfb-run.";
 
     /// <summary>
     /// Opens the window for <paramref name="engine"/>: as the player left it, unless the command line gives a size or

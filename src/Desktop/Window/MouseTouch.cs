@@ -14,7 +14,7 @@ namespace Slingfall.Desktop.Window;
 /// </summary>
 internal sealed class MouseTouch : IDisposable
 {
-    readonly X11ClickWatch? clicks = X11ClickWatch.Open();
+    readonly X11ClickWatch? clicks = OperatingSystem.IsLinux() ? X11ClickWatch.Open() : null;
     bool releaseNext;
     int movingFrames;
 
@@ -39,7 +39,7 @@ internal sealed class MouseTouch : IDisposable
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool changed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var (presses, releases) = clicks?.Take() ?? (0, 0);
+        var (presses, releases) = OperatingSystem.IsLinux() && clicks is not null ? clicks.Take() : (0, 0);
         // A whole click that raylib did not see at all, over the window.
         bool clicked = !changed && presses > 0 && releases > 0 && Raylib.IsCursorOnScreen();
         int renderH = Raylib.GetRenderHeight();
@@ -68,5 +68,8 @@ internal sealed class MouseTouch : IDisposable
         }
     }
 
-    public void Dispose() => clicks?.Dispose();
+    public void Dispose()
+    {
+        if (OperatingSystem.IsLinux()) clicks?.Dispose();
+    }
 }

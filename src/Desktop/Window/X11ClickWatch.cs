@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 
 namespace Slingfall.Desktop.Window;
 
@@ -8,6 +8,7 @@ namespace Slingfall.Desktop.Window;
 /// the same poll (a touchpad tap, an automated click) leaves no trace in any raylib call; these counts show it
 /// happened. Only on X11 (XWayland included); elsewhere <see cref="Open"/> gives null and such clicks stay lost.
 /// </summary>
+[SupportedOSPlatform("linux")]
 internal sealed unsafe class X11ClickWatch : IDisposable
 {
     const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1, LeftButton = 1;
@@ -26,7 +27,7 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     /// <summary>A watch on the X server's raw button events, or null where there is no X11 or no XInput2.</summary>
     public static X11ClickWatch? Open()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }) return null;
+        if (!X11Native.HasDisplay) return null;
         try
         {
             var display = X11Native.XOpenDisplay(IntPtr.Zero);

@@ -1,8 +1,13 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 
 namespace Slingfall.Desktop.Window;
 
-/// <summary>The few Xlib and XInput2 calls the window makes itself, on Linux.</summary>
+/// <summary>
+/// The few Xlib and XInput2 calls the window makes itself, on Linux. The libraries load at the first call, so
+/// only a Linux run with an X display ever loads them; the compiler holds every caller to a Linux check.
+/// </summary>
+[SupportedOSPlatform("linux")]
 internal static unsafe class X11Native
 {
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
@@ -78,13 +83,16 @@ internal static unsafe class X11Native
         public byte* Mask;
     }
 
+    /// <summary>Whether the session names an X display (XWayland gives a Wayland desktop one).</summary>
+    public static bool HasDisplay => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+
     /// <summary>
     /// Whether an X server answers on DISPLAY. Raylib crashes inside its window set-up when GLFW finds no
     /// display, so the window asks first.
     /// </summary>
     public static bool CanOpenDisplay()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }) return false;
+        if (!HasDisplay) return false;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);

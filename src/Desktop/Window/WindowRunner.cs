@@ -18,7 +18,7 @@ public static class WindowRunner
         var auto = o.Autoplay ? new Autoplayer(engine) : null;
         engine.LoadSceneNow(GameHost.FirstScene);
         window.ShowFirstPicture();
-        engine.Log.Write(FormattableString.Invariant($"first picture {StartUp.SecondsSinceProcessStart():0.000} s after the process started"));
+        engine.Log.Write(StartUp.FirstPictureLine());
         using var frames = script?.Frames(engine).GetEnumerator();
         bool scripted = frames is not null || auto is not null;
         bool minimisedSeen = false;

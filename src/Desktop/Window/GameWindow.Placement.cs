@@ -22,8 +22,7 @@ public sealed partial class GameWindow
     int stillFrames;
 
     /// <summary>
-    /// Sizes and places the window while it is still hidden. Full screen waits for the first frame: the window must
-    /// be shown before it can take the screen.
+    /// Sizes and places the window while it is still hidden; full screen follows when it is shown.
     /// </summary>
     void PlaceOnOpening(LaunchOptions o)
     {
@@ -37,6 +36,19 @@ public sealed partial class GameWindow
         Raylib.SetWindowPosition(windowed.X, windowed.Y);
         engine.Log.Write(FormattableString.Invariant($"window opened at ({windowed.X}, {windowed.Y}), {windowed.Width} x {windowed.Height} on a work area of {workArea.Width} x {workArea.Height}"));
         if (o.Fullscreen || o.WindowSize is not null) engine.Display.UseForThisRun(o.Fullscreen);
+    }
+
+    /// <summary>
+    /// A run that starts in full screen takes the screen before the loader's picture is drawn, so that picture is
+    /// not shown in a window that then jumps. The window must be shown first: a hidden one cannot take the focus.
+    /// </summary>
+    void GoFullscreenBeforeThePicture()
+    {
+        if (!engine.Display.IsFullscreen) return;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        FollowDisplaySettings();
+        Raylib.PollInputEvents();
+        FollowWindowSize();
     }
 
     /// <summary>F11 and Alt+Enter: the window's own keys, kept in the settings like the options panel's switch.</summary>

@@ -117,6 +117,7 @@ public sealed partial class GameWindow : IDisposable
     /// </summary>
     public void ShowFirstPicture()
     {
+        GoFullscreenBeforeThePicture();
         Draw();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.EndDrawing();

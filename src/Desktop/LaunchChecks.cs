@@ -24,7 +24,11 @@ public static class LaunchChecks
     /// <summary>The content folder of --content, or the game's own; either must hold a scenes folder.</summary>
     public static string ContentRoot(LaunchOptions o)
     {
-        if (o.ContentFolder is not { } folder) return Platform.Content.ContentFolder.Locate();
+        if (o.ContentFolder is not { } folder)
+        {
+            try { return Platform.Content.ContentFolder.Locate(); }
+            catch (DirectoryNotFoundException e) { throw new StartupException($"Slingfall can't find its content: {e.Message}"); }
+        }
         if (folder.Trim().Length == 0 || !Directory.Exists(Path.Combine(folder, "scenes")))
             throw new UsageException($"--content: '{folder}' is not a content folder: it has no scenes folder.");
         return Path.GetFullPath(folder);

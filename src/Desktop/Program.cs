@@ -63,7 +63,9 @@ catch (Exception e)
 
 static string OpenDataFolder(LaunchOptions o)
 {
-    var data = Path.GetFullPath(o.DataFolder ?? DataFolder.Default());
+    string data;
+    try { data = Path.GetFullPath(o.DataFolder ?? DataFolder.Default()); }
+    catch (InvalidOperationException e) { throw new StartupException($"Slingfall {e.Message}: give one with --data."); }
     try { Directory.CreateDirectory(data); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

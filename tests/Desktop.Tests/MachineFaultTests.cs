@@ -95,7 +95,7 @@ public class MachineFaultTests
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(Path.Combine(data, name));
-        var script = dir.File("s.txt", "wait 100\ndump\nquit\n");
+        var script = dir.File("s.txt", "wait 150\ndump\nquit\n");
         var trace = dir.File("t.jsonl");
 
         var r = GameProcess.Run(new[] { "--headless", "--data", data, "--level", "5", "--script", script, "--trace", trace });

@@ -25,6 +25,8 @@ public sealed class SaveNotice : GameComponent
 
     public bool IsShown => Panel.IsSet() && Panel.ActiveInHierarchy;
 
+    bool IsScreenDimmed => Engine.Managers.Find<ScreenDimmer>() is { } dim && dim.GameObject.ActiveInHierarchy;
+
     protected override void OnCreate()
     {
         if (!Engine.Managers.Claim(this)) return;
@@ -37,7 +39,8 @@ public sealed class SaveNotice : GameComponent
         double now = Engine.Clock.UnscaledTime;
         if (shownAt < 0)
         {
-            if (Engine.Services.Preferences.SaveProblem is not { } reason) return;
+            // A level change under way would hide it; it waits for the screen to clear, as the keys do.
+            if (Engine.Services.Preferences.SaveProblem is not { } reason || IsScreenDimmed) return;
             Label!.Text = Prefix + (reason.Length <= LongestReason ? reason : reason[..LongestReason] + "…");
             Panel!.SetActive(true);
             foreach (var graphic in Panel.GetComponentsInChildren<UiGraphic>()) graphics.Add((graphic, graphic.Color.A));

@@ -21,7 +21,7 @@ public sealed class SaveNoticePictureTests : IDisposable
             if (failing) Directory.CreateDirectory(Path.Combine(data, "prefs.json"));
             var png = dir.File(name);
             // A script steps frames by exactly 1/60 s, so a slow machine still shoots inside the notice's seconds.
-            var script = dir.File("wait.txt", "wait 90\n");
+            var script = dir.File("wait.txt", "wait 150\n");
             var r = GameProcess.Run(new[] { "--window", "540x960", "--data", data, "--level", "2", "--script", script, "--screenshot", png },
                 TimeSpan.FromMinutes(2), WindowFixture.Environment(display));
             Assert.True(r.ExitCode == 0, $"the window run failed ({r.ExitCode}):\n{r.Stderr}");

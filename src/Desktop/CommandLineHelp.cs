@@ -1,3 +1,5 @@
+using Slingfall.Platform.Input;
+
 namespace Slingfall.Desktop;
 
 /// <summary>What --help prints: every option with a line about it, the script commands, where the game keeps its files and the controls.</summary>
@@ -29,7 +31,7 @@ public static class CommandLineHelp
         ("up", "the touch ends"),
         ("drag DX DY [N]", "down at the screen centre, move by (DX, DY) over N frames (10), up"),
         ("click NAME", "press and release the button named NAME or bound to the operation NAME"),
-        ("key NAME", "a key press and release within one frame (Escape, Enter, F11)"),
+        ("key NAME", $"a key press and release within one frame ({string.Join(", ", KeyNames.All)})"),
         ("dump", "write one JSON line of the game's state to the trace"),
         ("quit", "end the run"),
     };
@@ -39,6 +41,7 @@ public static class CommandLineHelp
         ("drag the mouse", "aim (time slows while you hold); release to launch, again in mid-air too"),
         ("Escape", "close the open panel, or open the options"),
         ("F11, Alt+Enter", "switch full screen"),
+        ("Page Down, Page Up, R, F", "in debug mode only: next level, previous level, restart the level, freeze time"),
     };
 
     public static string Text(string version, string dataFolder)

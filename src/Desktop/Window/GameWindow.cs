@@ -18,6 +18,7 @@ public sealed partial class GameWindow : IDisposable
     static readonly (KeyboardKey Key, string Name)[] keys =
     {
         (KeyboardKey.Escape, KeyNames.Escape), (KeyboardKey.F11, KeyNames.F11), (KeyboardKey.Enter, KeyNames.Enter), (KeyboardKey.KpEnter, KeyNames.Enter), (KeyboardKey.P, KeyNames.P),
+        (KeyboardKey.PageDown, KeyNames.PageDown), (KeyboardKey.PageUp, KeyNames.PageUp), (KeyboardKey.R, KeyNames.R), (KeyboardKey.F, KeyNames.F),
     };
 
     readonly Engine engine;

@@ -6,7 +6,8 @@ namespace Slingfall.Game;
 /// <summary>
 /// The level cycle controller: which level is open, what follows a won or lost attempt, and every level change
 /// through the screen dimmer. The first one created survives all scene loads; later copies remove themselves.
-/// Its colour draw is in LevelCycle.Colors.cs, the review prompt in LevelCycle.Review.cs.
+/// Its colour draw is in LevelCycle.Colors.cs, the review prompt in LevelCycle.Review.cs, the debug keys in
+/// LevelCycle.DebugKeys.cs.
 /// </summary>
 public sealed partial class LevelCycle : GameComponent
 {
@@ -66,6 +67,8 @@ public sealed partial class LevelCycle : GameComponent
         Engine.Managers.Get<ContinueScreen>().Close();
         Engine.Managers.Find<MainMenu>()?.ShowMenu();
         Engine.Managers.Get<TimeManager>().ResetTimeScale(true);
+        // The new level runs at normal time: a debug freeze does not carry over.
+        IsPaused = false;
         Invoke(nameof(TryShowInterstitial), 0.1f);
         if (!isRestarting) Engine.Managers.Find<LevelAnalytics>()?.LogLevelStart(LevelNumber);
         Engine.Managers.Get<MainMenu>().FinishHidingResults();

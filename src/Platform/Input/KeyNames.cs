@@ -9,8 +9,16 @@ public static class KeyNames
     public const string Enter = "Enter";
     /// <summary>Pauses and resumes play.</summary>
     public const string P = "P";
+    /// <summary>Debug mode: the next level at once.</summary>
+    public const string PageDown = "PageDown";
+    /// <summary>Debug mode: the previous level at once.</summary>
+    public const string PageUp = "PageUp";
+    /// <summary>Debug mode: the level again from its start.</summary>
+    public const string R = "R";
+    /// <summary>Debug mode: freezes the game's time, and lets it go again.</summary>
+    public const string F = "F";
 
-    public static IReadOnlyList<string> All { get; } = new[] { Escape, Enter, F11, P };
+    public static IReadOnlyList<string> All { get; } = new[] { Escape, Enter, F11, P, PageDown, PageUp, R, F };
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);
 }

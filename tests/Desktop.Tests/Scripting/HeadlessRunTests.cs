@@ -111,6 +111,19 @@ public class HeadlessRunTests
         Assert.Equal(new[] { "optionsMenu" }, panels.EnumerateArray().Select(p => p.GetString()));
     }
 
+    [Fact]
+    public void A_script_reaches_the_debug_keys_once_the_corners_switch_debug_mode_on()
+    {
+        using var dir = new TempDir();
+        var corners = string.Concat(new[] { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 }.Select(c => $"click D{c}\n"));
+        var script = dir.File("s.txt", "wait 150\nkey PageDown\nwait 2\ndump\n" + corners + "key PageDown\nwait 2\ndump\nkey PageUp\nwait 2\ndump\nquit\n");
+        var trace = dir.File("t.jsonl");
+        var r = GameProcess.Run(new[] { "--headless", "--data", dir.File("data"), "--level", "5", "--script", script, "--trace", trace });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var levels = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("levelNum").GetInt32());
+        Assert.Equal(new[] { 5, 6, 5 }, levels);
+    }
+
     // A real pointer cannot press the options button once the title has slid off screen, nor through the dimmer
     // that covers the screen until the first fade-in: neither can a click.
     [Theory]
@@ -170,7 +183,7 @@ public class HeadlessRunTests
 
     [Theory]
     [InlineData("wait 1\ndmup\n", "bad.txt:2: unknown command 'dmup'")]
-    [InlineData("wait 1\nkey NoSuchKey\n", "bad.txt:2: unknown key 'NoSuchKey' (Escape, Enter, F11, P)")]
+    [InlineData("wait 1\nkey NoSuchKey\n", "bad.txt:2: unknown key 'NoSuchKey' (Escape, Enter, F11, P, PageDown, PageUp, R, F)")]
     [InlineData("drag 3e38 3e38\n", "bad.txt:1: '3e38' is out of range")]
     [InlineData("wait 1\nwait 1\ndown 1e39 10\n", "bad.txt:3: '1e39' is not a number")]
     [InlineData("move NaN 0\n", "bad.txt:1: 'NaN' is not a number")]

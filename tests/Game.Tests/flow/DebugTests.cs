@@ -59,4 +59,63 @@ public class DebugTests
             Assert.Equal("FPS = 60", label.Text);
         }
     }
+
+    static void Press(GameWorld w, string key)
+    {
+        w.Engine.Input.FeedKey(key);
+        w.Frames();
+    }
+
+    // Page Down / Page Up change the level at once, R restarts it through the dimmer, F freezes time and lets it go:
+    // all only once the corner sequence has switched debug mode on.
+    [Theory]
+    [InlineData("PageDown", true, "L_006")]
+    [InlineData("PageUp", true, "L_004")]
+    [InlineData("R", true, "L_005")]
+    [InlineData("PageDown", false, "L_005")]
+    [InlineData("PageUp", false, "L_005")]
+    [InlineData("R", false, "L_005")]
+    public void The_level_keys_act_only_in_debug_mode(string key, bool debug, string scene)
+    {
+        var w = Level();
+        if (debug) Tap(w, 1, 3, 1, 4, 2, 4, 1, 1, 3, 1);
+        int loads = w.Engine.SceneLoadCount;
+        var dim = w.Engine.Managers.Get<ScreenDimmer>();
+
+        Press(w, key);
+
+        bool restart = debug && key == "R";
+        // The skips open the level without a fade; the restart fades out first, as any level change does.
+        Assert.Equal(restart, dim.DimFrame >= 0);
+        w.Frames(restart ? 40 : 2);
+        Assert.Equal(scene, w.Engine.ActiveSceneName);
+        Assert.Equal(debug ? loads + 1 : loads, w.Engine.SceneLoadCount);
+    }
+
+    [Fact]
+    public void F_freezes_the_game_in_debug_mode_and_lets_it_go_again()
+    {
+        var w = Level();
+        var hero = w.Engine.Managers.Get<Hero>();
+        Press(w, "F");
+        Assert.Equal((1f, true), (w.Engine.Clock.TimeScale, hero.IsControllable));
+
+        Tap(w, 1, 3, 1, 4, 2, 4, 1, 1, 3, 1);
+        w.Drag(0, -100);
+        w.Frames(20);
+        Press(w, "F");
+        Assert.True(w.Engine.Managers.Get<LevelCycle>().IsPaused);
+        Assert.Equal(0f, w.Engine.Clock.TimeScale);
+        Assert.False(hero.IsControllable);
+        var frozenAt = hero.Transform.Position;
+        w.Frames(30);
+        Assert.Equal(frozenAt, hero.Transform.Position);
+
+        Press(w, "F");
+        Assert.False(w.Engine.Managers.Get<LevelCycle>().IsPaused);
+        Assert.Equal(1f, w.Engine.Clock.TimeScale);
+        Assert.True(hero.IsControllable);
+        w.Frames(5);
+        Assert.NotEqual(frozenAt, hero.Transform.Position);
+    }
 }

@@ -117,5 +117,13 @@ public class DebugTests
         Assert.True(hero.IsControllable);
         w.Frames(5);
         Assert.NotEqual(frozenAt, hero.Transform.Position);
+
+        // A level opened while frozen runs at normal time, and the next F freezes it.
+        Press(w, "F");
+        Press(w, "PageDown");
+        w.Frames(2);
+        Assert.Equal((1f, false), (w.Engine.Clock.TimeScale, w.Engine.Managers.Get<LevelCycle>().IsPaused));
+        Press(w, "F");
+        Assert.Equal(0f, w.Engine.Clock.TimeScale);
     }
 }

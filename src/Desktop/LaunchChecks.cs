@@ -17,6 +17,7 @@ public static class LaunchChecks
         if (o.Level is int level)
         {
             int levels = LevelCount(contentRoot);
+            if (levels == 0) throw new UsageException($"--level: the content in '{contentRoot}' has no level scenes.");
             if (level > levels) throw new UsageException($"--level takes a level from 1 to {levels}, not '{level}'.");
         }
     }
@@ -29,7 +30,7 @@ public static class LaunchChecks
             try { return Platform.Content.ContentFolder.Locate(); }
             catch (DirectoryNotFoundException e) { throw new StartupException($"Slingfall can't find its content: {e.Message}"); }
         }
-        if (folder.Trim().Length == 0 || !Directory.Exists(Path.Combine(folder, "scenes")))
+        if (!Directory.Exists(Path.Combine(folder, "scenes")))
             throw new UsageException($"--content: '{folder}' is not a content folder: it has no scenes folder.");
         return Path.GetFullPath(folder);
     }
@@ -51,7 +52,6 @@ public static class LaunchChecks
     /// <summary>A file the run will write: not a folder, in a folder that exists.</summary>
     static void NewFile(string option, string path)
     {
-        if (path.Length == 0) throw new UsageException($"{option} needs a file name.");
         if (Directory.Exists(path)) throw new UsageException($"{option}: '{path}' is a folder, not a file.");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null && !Directory.Exists(folder)) throw new UsageException($"{option}: the folder of '{path}' does not exist.");
@@ -60,7 +60,6 @@ public static class LaunchChecks
     /// <summary>A folder that exists or can be made: not a file, and with no file in place of a folder above it.</summary>
     static void UsableFolder(string option, string path)
     {
-        if (path.Trim().Length == 0) throw new UsageException($"{option} needs a folder name.");
         for (var at = Path.GetFullPath(path); at is not null; at = Path.GetDirectoryName(at))
         {
             if (Directory.Exists(at)) return;

@@ -47,7 +47,7 @@ public sealed record LaunchOptions
             var a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Trim().Length == 0)
                     throw new UsageException($"{a} needs a value (--help lists the options).");
                 return args[++i];
             }

@@ -148,6 +148,7 @@ public class HeadlessRunTests
     [InlineData("--headless --frames 2 --level 61", "--level takes a level from 1 to 60, not '61'")]
     [InlineData("--headless --frames 2 --level 2147483647", "not '2147483647'")]
     [InlineData("--headless --frames 2 --level 99999999999", "--level takes a whole number")]
+    [InlineData("--headless --frames 2 --level 1 --content {fixture}", "has no level scenes")]
     [InlineData("--headless --script {dir}/missing.txt", "--script: '{dir}/missing.txt' does not exist")]
     [InlineData("--headless --script {dir}/folder", "--script: '{dir}/folder' is a folder")]
     [InlineData("--headless --script {dir}/empty.txt", "empty.txt: the script has no commands")]
@@ -163,22 +164,29 @@ public class HeadlessRunTests
         dir.File("file", "x");
         Directory.CreateDirectory(dir.File("folder"));
         dir.File("empty.txt", "# nothing yet\n\n");
-        var argv = args.Replace("{dir}", dir.Path).Split(' ').ToList();
+        var argv = args.Replace("{dir}", dir.Path).Replace("{fixture}", Window.WindowFixture.ContentRoot).Split(' ').ToList();
         if (!argv.Contains("--data")) argv.AddRange(new[] { "--data", dir.File("data") });
         var r = GameProcess.Run(argv);
         AssertUsageError(r, message.Replace("{dir}", dir.Path));
     }
 
     [Theory]
-    [InlineData("--data", "--data needs a folder name")]
-    [InlineData("--content", "--content: '' is not a content folder")]
-    [InlineData("--trace", "--trace needs a file name")]
-    public void An_empty_path_is_one_line_and_exit_code_2(string option, string message)
+    [InlineData("--data", "")]
+    [InlineData("--content", " ")]
+    [InlineData("--trace", "")]
+    [InlineData("--script", "")]
+    public void An_empty_path_is_one_line_and_exit_code_2(string option, string value)
     {
         using var dir = new TempDir();
-        var argv = new List<string> { "--headless", "--frames", "2", option, "" };
+        var argv = new List<string> { "--headless", "--frames", "2", option, value };
         if (option != "--data") argv.AddRange(new[] { "--data", dir.File("data") });
-        AssertUsageError(GameProcess.Run(argv), message);
+        AssertUsageError(GameProcess.Run(argv), $"{option} needs a value");
+    }
+
+    [Fact]
+    public void Help_with_an_empty_data_folder_is_a_usage_error_too()
+    {
+        AssertUsageError(GameProcess.Run(new[] { "--help", "--data", "" }), "--data needs a value");
     }
 
     [Theory]

@@ -1,12 +1,13 @@
 using System.Collections;
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
 /// <summary>The game's one audio component: sound effects by name on fresh sources, one looping music track, and the two persisted mute switches.</summary>
-public sealed class SoundManager : GameComponent
+public sealed class SoundManager : GameComponent, IContentCheck
 {
     /// <summary>The tint of a switch's button while it is off.</summary>
     static readonly Color mutedTint = Color.FromBytes(164, 82, 82);
@@ -20,6 +21,15 @@ public sealed class SoundManager : GameComponent
     readonly List<(string Name, float Volume)> playedSounds = new();
 
     ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
+
+    /// <summary>
+    /// Effects are played by name from all over the game, so every sound is read with the first scene that has the
+    /// player: a damaged file stops that load instead of the coin pickup that would first play it.
+    /// </summary>
+    public void CheckContent(ContentCheck check)
+    {
+        foreach (var name in Engine.Content.SoundNames) Engine.Content.Audio(name);
+    }
 
     protected override void OnCreate()
     {

@@ -103,7 +103,9 @@ public sealed class ContentLibrary
                 if (border < 0) throw new ContentException(Shown(settings), "", p.Name, "a border cannot be negative");
             }
         }
-        return textures[name] = new Texture(name, Path.Combine(Root, rel)) { SliceBorder = border };
+        var file = Path.Combine(Root, rel);
+        var (width, height) = ReadFile(rel, () => PngFile.Check(File.ReadAllBytes(file)));
+        return textures[name] = new Texture(name, file, width, height) { SliceBorder = border };
     }
 
     public Mesh Mesh(string name)
@@ -133,8 +135,22 @@ public sealed class ContentLibrary
         var name = resource.StartsWith("Audio/", StringComparison.Ordinal) ? resource["Audio/".Length..] : resource;
         if (sounds.TryGetValue(name, out var clip)) return clip;
         var full = Path.Combine(Root, "audio", name + ".wav");
-        clip = IsSafeName(name) && File.Exists(full) ? AudioClip.FromWav(name, full) : null;
+        clip = IsSafeName(name) && File.Exists(full) ? ReadFile($"audio/{name}.wav", () => AudioClip.FromWav(name, full)) : null;
         return sounds[name] = clip;
+    }
+
+    /// <summary>The names of every sound in content/audio.</summary>
+    public IEnumerable<string> SoundNames =>
+        Directory.Exists(Path.Combine(Root, "audio")) ? Directory.EnumerateFiles(Path.Combine(Root, "audio"), "*.wav").Select(Path.GetFileNameWithoutExtension).Order()! : [];
+
+    /// <summary>Reads a binary asset; a damaged or unreadable file is a content error naming it.</summary>
+    T ReadFile<T>(string relative, Func<T> read)
+    {
+        try { return read(); }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(Shown(relative), "", "", e is InvalidDataException ? e.Message : $"cannot be read: {e.Message}", e);
+        }
     }
 
     /// <summary>A physics material: a name (content/physics/NAME.json) or an inline object with bounciness and friction.</summary>

@@ -211,9 +211,11 @@ public class PictureSettingsTests
     [InlineData("""{ "slice": 2 }""", 0f, "picture settings have sliceBorder")]
     public void A_picture_may_carry_a_nine_slice_border_beside_it(string? settings, float border, string? problem)
     {
-        var files = new Dictionary<string, string> { ["textures/panel.png"] = "" };
+        var files = new Dictionary<string, string>();
         if (settings is not null) files["textures/panel.json"] = settings;
         using var w = new TestWorld(files);
+        Directory.CreateDirectory(Path.Combine(w.Folder, "textures"));
+        File.WriteAllBytes(Path.Combine(w.Folder, "textures", "panel.png"), TinyFiles.Png());
         if (problem is null)
         {
             Assert.Equal(border, w.Engine.Content.Texture("panel").SliceBorder);

@@ -1,16 +1,16 @@
-namespace Slingfall.ContentGen;
+namespace Slingfall.Platform.Content;
 
 /// <summary>The CRC-32 that PNG chunks carry (reflected polynomial 0xEDB88320).</summary>
-static class Crc32
+public static class Crc32
 {
     public const uint Start = 0xFFFFFFFFu;
 
-    static readonly uint[] Table = BuildTable();
+    static readonly uint[] table = BuildTable();
 
     public static uint Update(uint crc, ReadOnlySpan<byte> bytes)
     {
         foreach (byte b in bytes)
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 
@@ -18,14 +18,14 @@ static class Crc32
 
     static uint[] BuildTable()
     {
-        var table = new uint[256];
+        var t = new uint[256];
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;
             for (int k = 0; k < 8; k++)
                 c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
+            t[n] = c;
         }
-        return table;
+        return t;
     }
 }

@@ -1,11 +1,10 @@
 using System.Text.Json.Nodes;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
-using Slingfall.Platform.Services;
 
 namespace Slingfall.Game.Tests.content;
 
-/// <summary>A reference the game cannot play without, left out of the real content, stops the level at load.</summary>
+/// <summary>Something the game cannot play without, left out of the real content, stops the level at load.</summary>
 public class RequiredContentTests
 {
     [Theory]
@@ -15,45 +14,56 @@ public class RequiredContentTests
     [InlineData("Camera", "FollowCamera", "sky", "/Main Camera")]
     public void A_level_whose_prefab_lacks_a_required_reference_fails_to_load_naming_it(string prefab, string type, string field, string objectPath)
     {
-        var root = ContentWithout(prefab, type, field);
-        try
-        {
-            var engine = new Engine(new EngineOptions
-            {
-                ContentRoot = root,
-                Modules = new IGameModule[] { new GameModule() },
-                Services = e => PlatformServices.ForTests(() => e.Clock.FrameCount) with { Preferences = new MemoryPreferenceStore() },
-            });
-            var e = Assert.Throws<ContentException>(() => engine.LoadSceneNow(LevelScene.Name(3)));
-            Assert.Equal(($"content/prefabs/{prefab}.json", $"{type}.{field}"), (e.File, e.Field));
-            Assert.StartsWith(objectPath, e.ObjectPath);
-            Assert.Contains("is required", e.Problem);
-        }
-        finally { Directory.Delete(root, recursive: true); }
+        var (file, bytes) = EditedContent.EditJson($"prefabs/{prefab}.json", Change(o => (string?)o["type"] == type && o.Remove(field)));
+        using var content = new EditedContent(new Dictionary<string, byte[]> { [file] = bytes });
+        var e = Assert.Throws<ContentException>(() => content.NewEngine().LoadSceneNow(LevelScene.Name(3)));
+        Assert.Equal(($"content/prefabs/{prefab}.json", $"{type}.{field}"), (e.File, e.Field));
+        Assert.StartsWith(objectPath, e.ObjectPath);
+        Assert.Contains("is required", e.Problem);
     }
 
-    /// <summary>The real content, with one key taken out of one component of one prefab.</summary>
-    static string ContentWithout(string prefab, string type, string field)
+    public static TheoryData<string, Func<(string, byte[])>, string, string, string> Broken() => new()
     {
-        var real = ContentFolder.Locate();
-        var root = Directory.CreateTempSubdirectory("slingfall-required-").FullName;
-        foreach (var dir in Directory.EnumerateDirectories(real))
-            if (Path.GetFileName(dir) != "prefabs") Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
-        var prefabs = Directory.CreateDirectory(Path.Combine(root, "prefabs")).FullName;
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(real, "prefabs")))
-            File.Copy(file, Path.Combine(prefabs, Path.GetFileName(file)));
-        var path = Path.Combine(prefabs, prefab + ".json");
-        var doc = JsonNode.Parse(File.ReadAllText(path))!;
-        Assert.True(Remove(doc, type, field), $"{prefab}.json has no {type} with '{field}'");
-        File.WriteAllText(path, doc.ToJsonString());
-        return root;
-    }
-
-    static bool Remove(JsonNode node, string type, string field) => node switch
-    {
-        JsonObject o when (string?)o["type"] == type && o.Remove(field) => true,
-        JsonObject o => o.Select(p => p.Value).ToList().Any(v => v is not null && Remove(v, type, field)),
-        JsonArray a => a.ToList().Any(v => v is not null && Remove(v, type, field)),
-        _ => false,
+        { "a level without its finish gate", () => EditedContent.EditJson("scenes/L_003.json", RemoveFirst(o => (string?)o["prefab"] == "Finish")),
+            "content/prefabs/Ground.json", "Road", "needs a FinishGate in the scene" },
+        { "a section without pieces", () => EditedContent.EditJson("scenes/L_003.json", Change(o => (string?)o["name"] == "Section 1" && o.Remove("children"))),
+            "content/scenes/L_003.json", "LevelCheckpoints", "the section '/Level/Section 1' is empty" },
+        { "a level without sections", () => EditedContent.EditJson("scenes/L_003.json", Change(o => (string?)o["name"] == "Level" && o.Remove("children"))),
+            "content/scenes/L_003.json", "LevelCheckpoints", "at least one section" },
+        { "a coin without its collect clip", () => EditedContent.EditJson("prefabs/Coin.json", Change(o => (string?)o["type"] == "ClipPlayer" && o.Remove("clips"))),
+            "content/prefabs/Coin.json", "Coin", "has no clip \"aCoin01_up\"" },
+        { "the shop without its show clip", () => EditedContent.EditJson("prefabs/Interface.json", Change(o => (string?)o["type"] == "ClipPlayer" && o["clips"] is JsonArray clips && clips.FirstOrDefault(c => (string?)c == "aShop_Show") is { } show && clips.Remove(show))),
+            "content/prefabs/Interface.json", "Shop", "has no clip \"aShop_Show\"" },
+        { "a damaged sound", () => ("audio/mCoin.wav", [.. "RIFF\0\0\0\0WAVE"u8, .. "LIST"u8, 0xF0, 0xFF, 0xFF, 0xFF]),
+            "content/audio/mCoin.wav", "", "claims 4294967280 bytes" },
+        { "a damaged picture", () => ("textures/circle.png", File.ReadAllBytes(Path.Combine(EditedContent.Real, "textures/circle.png"))[..100]),
+            "content/textures/circle.png", "", "past the end of the file" },
     };
+
+    /// <summary>A scene that uses nothing of the game's, to stand before the broken level.</summary>
+    static readonly byte[] quietScene = """{ "objects": [ { "name": "Quiet" } ] }"""u8.ToArray();
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Broken_real_content_fails_at_load_naming_the_file_and_the_scene_before_stays(string why, Func<(string, byte[])> edit, string file, string field, string problem)
+    {
+        var (relative, bytes) = edit();
+        using var content = new EditedContent(new Dictionary<string, byte[]> { [relative] = bytes, ["scenes/Quiet.json"] = quietScene });
+        var engine = content.NewEngine();
+        engine.LoadSceneNow("Quiet");
+        var before = engine.Roots.ToList();
+
+        engine.LoadScene(LevelScene.Name(3));
+        var e = Assert.Throws<ContentException>(() => engine.RunFrame(1f / 60f));
+        Assert.True(e.File == file, $"{why}: {e.Message}");
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.Equal("Quiet", engine.ActiveSceneName);
+        Assert.Equal(before, engine.Roots);
+    }
+
+    static Func<JsonNode, bool> Change(Func<JsonObject, bool> change) => doc => EditedContent.FirstObject(doc, change);
+
+    static Func<JsonNode, bool> RemoveFirst(Func<JsonObject, bool> match) => doc =>
+        doc["objects"] is JsonArray objects && objects.FirstOrDefault(o => o is JsonObject j && match(j)) is { } found && objects.Remove(found);
 }

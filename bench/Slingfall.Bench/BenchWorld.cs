@@ -7,9 +7,11 @@ namespace Slingfall.Bench;
 /// <summary>An engine for measuring: the real content folder and the game's components.</summary>
 static class BenchWorld
 {
-    public static Engine Create() => new(new EngineOptions
+    public static Engine Create() => Create(ContentFolder.Locate());
+
+    public static Engine Create(string contentRoot) => new(new EngineOptions
     {
-        ContentRoot = ContentFolder.Locate(),
+        ContentRoot = contentRoot,
         Modules = new IGameModule[] { new GameModule() },
     });
 

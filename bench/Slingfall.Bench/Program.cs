@@ -8,6 +8,7 @@ var benches = new Dictionary<string, (string About, Action<string[]> Run)>
     ["frame"] = ("frame time in the window on a heavy scene, Medium and Low (needs a display)", FrameBench.Run),
     ["physics"] = ("one step with 1,200 static tiles and 150 falling hinged ones, and adding 1,188 tiles", PhysicsBench.Run),
     ["startup"] = ("from starting the game (published, or dotnet run) to its first picture, ten starts (needs a display)", StartupBench.Run),
+    ["bigscene"] = ("level 3 with 20,000 extra objects: load time and first frame (--objects N, --prefab NAME)", BigSceneBench.Run),
     ["levels"] = ("100 level changes through the results path: dimmer callback to first frame, and heap growth", LevelChangeBench.Run),
 };
 

@@ -21,6 +21,8 @@ public sealed class ClipPlayer : Component
     [Content("unscaledTime")] public bool UnscaledTime { get; set; }
 
     public AnimationClip? Current { get; private set; }
+    /// <summary>Where the animation system keeps the player while it is on; -1 while off.</summary>
+    internal int AnimationIndex { get; set; } = -1;
     /// <summary>Seconds into the current clip.</summary>
     public float Time { get; private set; }
     public bool IsPlaying => Current is not null && (Current.Loop || Time < Current.Length);

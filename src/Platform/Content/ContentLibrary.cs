@@ -51,7 +51,7 @@ public sealed class ContentLibrary
         return documents[relative] = Json.Read(full, Shown(relative));
     }
 
-    internal bool Exists(string relative) => File.Exists(Path.Combine(Root, relative));
+    internal bool Exists(string relative) => documents.ContainsKey(relative) || File.Exists(Path.Combine(Root, relative));
 
     public Material Material(string name)
     {

@@ -12,6 +12,7 @@ public sealed class ContentMember
     {
         Name = name; Type = type; Member = member; Get = get; Set = set;
         IsRequired = member.GetCustomAttribute<RequiredAttribute>() is not null;
+        IsSceneReference = ValueReader.IsSceneReference(type);
     }
 
     public string Name { get; }
@@ -21,6 +22,8 @@ public sealed class ContentMember
     public Action<object, object?> Set { get; }
     /// <summary>Content must set it (<see cref="RequiredAttribute"/>).</summary>
     public bool IsRequired { get; }
+    /// <summary>It names objects of the scene (or lists them), so it is set once every object exists.</summary>
+    internal bool IsSceneReference { get; }
 }
 
 /// <summary>
@@ -128,12 +131,15 @@ public static class ContentMembers
         return copy;
     }
 
+    // Asked for every value content sets; reflection on generic types is slow enough to show in a large scene's load.
+    static readonly ConcurrentDictionary<Type, Type?> listElements = new();
+
     internal static bool IsList(Type t, out Type element)
     {
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) { element = t.GetGenericArguments()[0]; return true; }
-        if (t.IsArray) { element = t.GetElementType()!; return true; }
-        element = typeof(object);
-        return false;
+        var found = listElements.GetOrAdd(t, static t =>
+            t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : t.IsArray ? t.GetElementType() : null);
+        element = found ?? typeof(object);
+        return found is not null;
     }
 
     internal static object MakeList(Type listType, Type element, IList values)

@@ -160,7 +160,7 @@ internal sealed class SceneBuilder
         var type = component.GetType();
         var field = $"{type.Name}.{memberName}";
         var member = ContentMembers.Find(type, memberName) ?? throw new ContentException(scope.File, component.GameObject.Path, field, $"{type.Name} has no field '{Json.Quote(memberName)}'");
-        if (ValueReader.IsSceneReference(member.Type))
+        if (member.IsSceneReference)
         {
             pending.Add(new Pending(component, member, value, scope, field));
             return;

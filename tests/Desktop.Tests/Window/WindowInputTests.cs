@@ -31,8 +31,8 @@ public sealed class WindowInputSession : IDisposable
         _ = game.StandardOutput.ReadToEndAsync();
         try
         {
-            var window = Xdotool("search", "--sync", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            // The first frames compile shaders; let the window settle.
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            // The window shows once it has its first picture (so search for it visible); let the first frames settle.
             Thread.Sleep(1000);
             // A drag: press, eight steps of 15 pixels with pauses, release.
             Xdotool("mousemove", "--window", window, "270", "600");

@@ -126,6 +126,7 @@ public sealed class WindowPlacementSession : IDisposable
         var (game, stderr) = games[window];
         X11Client.Close(display!, window);
         if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+        games.Remove(window);
         Assert.True(game.ExitCode == 0, $"the window run failed ({game.ExitCode}):\n{stderr.Result}");
         game.Dispose();
     }

@@ -53,7 +53,7 @@ public class MachineFaultTests
     }
 
     [Fact]
-    public void A_second_run_on_the_same_data_folder_is_refused_and_the_first_keeps_its_progress()
+    public async Task A_second_run_on_the_same_data_folder_is_refused_and_the_first_keeps_its_progress()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
@@ -65,7 +65,7 @@ public class MachineFaultTests
         // The first run holds the folder from before its log's first line.
         var log = Path.Combine(data, "slingfall.log");
         var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("quality:")) && wait.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(20);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("quality:")) && wait.Elapsed < TimeSpan.FromMinutes(1)) await Task.Delay(20);
 
         var second = GameProcess.Run(new[] { "--headless", "--data", data, "--frames", "120" });
 
@@ -74,7 +74,7 @@ public class MachineFaultTests
         AssertNoStackTrace(second);
         AssertOneLine(second.Stderr);
         Assert.Contains($"Slingfall is already running with the data folder {data}", second.Stderr);
-        var r = first.Result;
+        var r = await first;
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(prefsFile));
         var ints = prefs.RootElement.GetProperty("ints");

@@ -32,6 +32,8 @@ public static class CommandLineHelp
         ("drag DX DY [N]", "down at the screen centre, move by (DX, DY) over N frames (10), up"),
         ("click NAME", "press and release the button named NAME or bound to the operation NAME"),
         ("key NAME", $"a key press and release within one frame ({string.Join(", ", KeyNames.All)})"),
+        ("hold KEY", "the key goes down and stays down (Space, Down, ...)"),
+        ("release KEY", "a held key goes up"),
         ("dump", "write one JSON line of the game's state to the trace"),
         ("quit", "end the run"),
     };
@@ -39,7 +41,12 @@ public static class CommandLineHelp
     static readonly (string Input, string Meaning)[] controls =
     {
         ("drag the mouse", "aim (time slows while you hold); release to launch, again in mid-air too"),
-        ("Escape", "close the open panel, or open the options"),
+        ("hold Space + arrows", "aim from the keyboard; release Space to launch"),
+        ("gamepad: hold A + stick", "aim from a gamepad; release A to launch"),
+        ("Escape / gamepad B", "close the panel on top; on the title open the options; in play pause"),
+        ("Enter / gamepad A", "press the focused button of the panel on top (its main button at first)"),
+        ("arrows / D-pad / stick", "move the focus over the buttons of the panel on top"),
+        ("P / gamepad Start", "pause and resume; losing the window's focus pauses too"),
         ("F11, Alt+Enter", "switch full screen"),
         ("Page Down, Page Up, R, F", "in debug mode only: next level, previous level, restart the level, freeze time"),
     };

@@ -21,6 +21,7 @@ static class Textures
             ("white", () => new Painter(4, 4, Rgba.White)),
             ("panel", Panel),
             ("button", Button),
+            ("focus", FocusRing),
             ("bar", Bar),
             ("spark", Spark),
             ("coin", Icons.Coin),
@@ -125,6 +126,16 @@ static class Textures
         var painter = new Painter(256, 96, Rgba.Clear);
         painter.Fill(Sdf.RoundRect(128, 48, 126, 46, 46), Rgba.Grey(0.78f));
         painter.Fill(Sdf.RoundRect(128, 44.5f, 126, 42.5f, 42.5f), Gradient.Vertical(2, Rgba.White, 86, Rgba.Grey(0.93f)));
+        return painter;
+    }
+
+    // Focus ring: a white rounded outline with a soft dark edge either side, so it reads on any button colour.
+    static Painter FocusRing()
+    {
+        var painter = new Painter(128, 128, Rgba.Clear);
+        var edge = Sdf.RoundRect(64, 64, 58, 58, 54);
+        painter.Fill(Sdf.Outline(edge, 6), Shadow.WithAlpha(0.55f), 3);
+        painter.Fill(Sdf.Outline(edge, 3.5f), Rgba.White, 1.2f);
         return painter;
     }
 

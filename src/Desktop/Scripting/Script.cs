@@ -14,13 +14,15 @@ public abstract record ScriptCommand(int Line)
     public sealed record Drag(int Line, float Dx, float Dy, int Frames) : ScriptCommand(Line);
     public sealed record Click(int Line, string Name) : ScriptCommand(Line);
     public sealed record Key(int Line, string Name) : ScriptCommand(Line);
+    public sealed record Hold(int Line, string Name) : ScriptCommand(Line);
+    public sealed record Release(int Line, string Name) : ScriptCommand(Line);
     public sealed record Dump(int Line) : ScriptCommand(Line);
     public sealed record Quit(int Line) : ScriptCommand(Line);
 }
 
 /// <summary>
 /// A script of input for a run, one command a line, '#' starting a comment:
-/// wait N · down X Y · move DX DY · up · drag DX DY [N] · click NAME · key NAME · dump · quit.
+/// wait N · down X Y · move DX DY · up · drag DX DY [N] · click NAME · key NAME · hold KEY · release KEY · dump · quit.
 /// The whole file is checked before the run starts; a mistake names its line.
 /// </summary>
 public static class Script
@@ -67,9 +69,11 @@ public static class Script
                 "drag" => Do(() => { Arity(2, 3); return new ScriptCommand.Drag(line, Num(1), Num(2), words.Length == 4 ? Count(3) : 10); }),
                 "click" => Do(() => { Arity(1); return new ScriptCommand.Click(line, words[1]); }),
                 "key" => Do(() => { Arity(1); return new ScriptCommand.Key(line, KeyName(1)); }),
+                "hold" => Do(() => { Arity(1); return new ScriptCommand.Hold(line, KeyName(1)); }),
+                "release" => Do(() => { Arity(1); return new ScriptCommand.Release(line, KeyName(1)); }),
                 "dump" => Do(() => { Arity(0); return new ScriptCommand.Dump(line); }),
                 "quit" => Do(() => { Arity(0); return new ScriptCommand.Quit(line); }),
-                _ => throw Bad($"unknown command '{words[0]}' (wait, down, move, up, drag, click, key, dump, quit)"),
+                _ => throw Bad($"unknown command '{words[0]}' (wait, down, move, up, drag, click, key, hold, release, dump, quit)"),
             };
             commands.Add(c);
         }

@@ -8,7 +8,8 @@ namespace Slingfall.Desktop.Scripting;
 /// needs; the caller runs that frame. Input commands take effect in the next frame: down begins the touch,
 /// each move moves it during one frame, up ends it. A click presses at the button's centre for one frame and
 /// releases in the next, through the same pointer path as the mouse; a button a pointer could not press there (off
-/// screen, hidden, covered) stops the script. Dumps describe the end of the last frame.
+/// screen, hidden, covered) stops the script. A key is pressed and released within one frame; hold puts it down
+/// until its release. Dumps describe the end of the last frame.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -77,6 +78,14 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptCommand.Key key:
                     input.FeedKey(key.Name);
+                    yield return true;
+                    break;
+                case ScriptCommand.Hold h:
+                    input.FeedKeyDown(h.Name);
+                    yield return true;
+                    break;
+                case ScriptCommand.Release r:
+                    input.FeedKeyUp(r.Name);
                     yield return true;
                     break;
                 case ScriptCommand.Dump:

@@ -6,8 +6,8 @@ using Slingfall.Platform.Input;
 namespace Slingfall.Desktop.Window;
 
 /// <summary>
-/// A native window showing one engine: it sizes the engine's screen to the framebuffer, feeds the mouse and
-/// keys, runs the engine's frame with the scene and the interface drawn at the frame's draw step, plays its
+/// A native window showing one engine: it sizes the engine's screen to the framebuffer, feeds the mouse,
+/// keys and gamepad, runs the engine's frame with the scene and the interface drawn at the frame's draw step, plays its
 /// sounds and presents the picture at the engine's frame rate. One window per process (raylib has one).
 /// Where it sits and whether it fills the screen is in GameWindow.Placement.cs.
 /// </summary>
@@ -20,6 +20,16 @@ public sealed partial class GameWindow : IDisposable
         (KeyboardKey.Escape, KeyNames.Escape), (KeyboardKey.F11, KeyNames.F11), (KeyboardKey.Enter, KeyNames.Enter), (KeyboardKey.KpEnter, KeyNames.Enter), (KeyboardKey.P, KeyNames.P),
         (KeyboardKey.PageDown, KeyNames.PageDown), (KeyboardKey.PageUp, KeyNames.PageUp), (KeyboardKey.R, KeyNames.R), (KeyboardKey.F, KeyNames.F),
     };
+
+    /// <summary>Keys the game reads while they are held (the keyboard aim), besides their presses.</summary>
+    static readonly (KeyboardKey Key, string Name)[] heldKeys =
+    {
+        (KeyboardKey.Space, KeyNames.Space), (KeyboardKey.Up, KeyNames.Up), (KeyboardKey.Down, KeyNames.Down),
+        (KeyboardKey.Left, KeyNames.Left), (KeyboardKey.Right, KeyNames.Right),
+    };
+
+    readonly HashSet<string> keysFedDown = new();
+    readonly RaylibGamepad gamepad = new();
 
     readonly Engine engine;
     readonly QualityPresets presets;
@@ -98,8 +108,11 @@ public sealed partial class GameWindow : IDisposable
         FollowDisplaySettings();
         WatchPlacement();
         FollowWindowSize();
+        // A script or the autoplayer owns the input; the player's keys and pad only count otherwise.
+        engine.Input.Gamepad = feedInput ? gamepad : null;
         if (feedInput)
         {
+            FeedHeldKeys();
             mouse.Feed(engine);
             engine.Input.FeedFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         }
@@ -198,6 +211,9 @@ public sealed partial class GameWindow : IDisposable
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            int held = Array.FindIndex(heldKeys, k => k.Key == key);
+            // Down and up again within one poll: a press the held state would miss.
+            if (held >= 0 && feedInput && !Raylib.IsKeyDown(key)) engine.Input.FeedKey(heldKeys[held].Name);
             int i = Array.FindIndex(keys, k => k.Key == key);
             if (i < 0) continue;
             bool altEnter = keys[i].Name == KeyNames.Enter && alt;
@@ -205,6 +221,16 @@ public sealed partial class GameWindow : IDisposable
             // Alt+Enter belongs to the window, not to the game's panels.
             if (altEnter) continue;
             if (feedInput) engine.Input.FeedKey(keys[i].Name);
+        }
+    }
+
+    void FeedHeldKeys()
+    {
+        foreach (var (key, name) in heldKeys)
+        {
+            bool down = Raylib.IsKeyDown(key);
+            if (down && keysFedDown.Add(name)) engine.Input.FeedKeyDown(name);
+            else if (!down && keysFedDown.Remove(name)) engine.Input.FeedKeyUp(name);
         }
     }
 

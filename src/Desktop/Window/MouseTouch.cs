@@ -53,6 +53,7 @@ internal sealed class MouseTouch : IDisposable
     {
         if (engine.Input.TouchCount == 0) return;
         var t = engine.Input.GetTouch(0);
+        if (t.Source != TouchSource.Pointer) return;
         switch (t.Phase)
         {
             case TouchPhase.Began:

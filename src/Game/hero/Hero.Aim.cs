@@ -14,34 +14,26 @@ public sealed partial class Hero
 
     GameObject Arrow => AimArrow!;
 
-    /// <summary>An aim began and has neither ended nor been cancelled.</summary>
+    /// <summary>
+    /// An aim began and has neither ended nor been cancelled. Only a touch that began as an aim steers one: a touch
+    /// that began on a blocker (a menu button, a hidden corner) or in a pause, or whose aim was cancelled, is no aim
+    /// to its end, even if it ends unblocked.
+    /// </summary>
     bool isAiming;
-    /// <summary>The touch held now is one whose aim was cancelled, or that began while input was blocked.</summary>
-    bool isTouchCancelled;
 
     void HandleAimInput()
     {
         var input = Engine.Input;
-        if (input.TouchCount == 0)
-        {
-            isTouchCancelled = false;
-            return;
-        }
-        var touch = input.GetTouch(0);
+        if (input.TouchCount == 0) return;
         var menu = Engine.Managers.Find<MainMenu>();
         if (menu.IsSet() && menu.IsTouchBlocked)
         {
             CancelAim();
-            // A touch that begins on a blocker (a menu button, a hidden corner) is no aim, even if it ends unblocked.
-            if (touch.Phase == TouchPhase.Began) isTouchCancelled = true;
             return;
         }
-        if (isTouchCancelled)
-        {
-            if (touch.Phase != TouchPhase.Began) return;
-            isTouchCancelled = false;
-        }
+        var touch = input.GetTouch(0);
         if (touch.Phase == TouchPhase.Began) StartAim();
+        else if (!isAiming) return;
         if (touch.Phase == TouchPhase.Moved) AimDrag += touch.DeltaPosition * DragPerPixel;
         UpdateAim();
         if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) EndAim();
@@ -101,7 +93,6 @@ public sealed partial class Hero
     {
         if (!isAiming) return;
         isAiming = false;
-        isTouchCancelled = true;
         Arrow.SetActive(false);
         ResetTimeScale();
     }

@@ -39,7 +39,7 @@ public sealed partial class Engine
         Calls = new DelayedCalls(Clock);
         Routines = new Routines(Clock);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState();
+        Input = new InputState(Screen);
         Registry = new ComponentRegistry();
         Registry.RegisterAll(typeof(Engine).Assembly);
         foreach (var m in options.Modules) m.Register(Registry);

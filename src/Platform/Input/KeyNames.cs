@@ -18,7 +18,14 @@ public static class KeyNames
     /// <summary>Debug mode: freezes the game's time, and lets it go again.</summary>
     public const string F = "F";
 
-    public static IReadOnlyList<string> All { get; } = new[] { Escape, Enter, F11, P, PageDown, PageUp, R, F };
+    /// <summary>Held, it aims; the arrows pull the aim, and move the focus on a panel.</summary>
+    public const string Space = "Space";
+    public const string Up = "Up";
+    public const string Down = "Down";
+    public const string Left = "Left";
+    public const string Right = "Right";
+
+    public static IReadOnlyList<string> All { get; } = new[] { Escape, Enter, F11, P, PageDown, PageUp, R, F, Space, Up, Down, Left, Right };
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);
 }

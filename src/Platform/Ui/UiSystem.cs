@@ -144,6 +144,8 @@ public sealed class UiSystem
         var input = engine.Input;
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
+        // An aim held on the keyboard or a gamepad presses nothing; the keys reach the panels by name.
+        if (touch.Source != Input.TouchSource.Pointer) return;
         switch (touch.Phase)
         {
             case Input.TouchPhase.Began:

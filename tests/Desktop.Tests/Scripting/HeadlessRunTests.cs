@@ -191,7 +191,7 @@ public class HeadlessRunTests
 
     [Theory]
     [InlineData("wait 1\ndmup\n", "bad.txt:2: unknown command 'dmup'")]
-    [InlineData("wait 1\nkey NoSuchKey\n", "bad.txt:2: unknown key 'NoSuchKey' (Escape, Enter, F11, P, PageDown, PageUp, R, F)")]
+    [InlineData("wait 1\nkey NoSuchKey\n", "bad.txt:2: unknown key 'NoSuchKey' (Escape, Enter, F11, P, PageDown, PageUp, R, F, Space, Up, Down, Left, Right)")]
     [InlineData("drag 3e38 3e38\n", "bad.txt:1: '3e38' is out of range")]
     [InlineData("wait 1\nwait 1\ndown 1e39 10\n", "bad.txt:3: '1e39' is not a number")]
     [InlineData("move NaN 0\n", "bad.txt:1: 'NaN' is not a number")]

@@ -49,4 +49,19 @@ public class PauseTraceTests
         Assert.False((bool)lines[1]["hero"]!["isLaunched"]!);
         Assert.True((bool)lines[1]["hero"]!["isPlay"]!);
     }
+
+    [Fact]
+    public void A_script_aims_from_the_keyboard_with_hold_and_release()
+    {
+        using var dir = new TempDir();
+        var lines = Trace(dir, "keys", "wait 200\nhold Space\nhold Down\nwait 14\nrelease Down\nwait 3\ndump\nrelease Space\ndump\n");
+        var aiming = lines[0]["hero"]!;
+        Assert.Equal(0.5, (double)aiming["aimLen"]!, 3);
+        Assert.False((bool)aiming["isLaunched"]!);
+        Assert.Equal(0.05, (double)lines[0]["timeScale"]!, 4);
+        var launched = lines[1]["hero"]!;
+        Assert.True((bool)launched["isLaunched"]!);
+        Assert.Equal(26.25, (double)launched["vel"]![2]!, 1);
+        Assert.Contains(lines[1]["sounds"]!.AsArray(), s => (string?)s![0] == "mLaunch");
+    }
 }

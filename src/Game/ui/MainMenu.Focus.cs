@@ -8,7 +8,8 @@ namespace Slingfall.Game;
 
 // The focus for keys and gamepads: the arrows (the D-pad, the stick) move a ring over the buttons of the panel on
 // top, Enter (a gamepad's South) presses the button under it. Each panel's focus starts on its main button; the
-// ring shows from the first arrow, so a mouse player never sees it, and stays shown from panel to panel.
+// ring shows from the first arrow, so a mouse player never sees it, stays shown from panel to panel and goes
+// with the next mouse press.
 public sealed partial class MainMenu
 {
     const float FocusMargin = 14;
@@ -20,6 +21,13 @@ public sealed partial class MainMenu
 
     /// <summary>The button the keys press on the panel on top: the focused one once the ring shows, else the main button.</summary>
     public Button? FocusedButton => focusPanel is null ? null : isFocusShown && focused.IsSet() && focused.CanClick ? focused : focusPanel.MainButton;
+
+    /// <summary>A mouse press puts the ring away until the next arrow.</summary>
+    void HideFocusOnPointer()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount > 0 && input.GetTouch(0) is { Phase: TouchPhase.Began, Source: TouchSource.Pointer }) isFocusShown = false;
+    }
 
     void FollowPanelOnTop(MenuPanel? top)
     {

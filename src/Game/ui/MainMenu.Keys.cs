@@ -15,6 +15,7 @@ public sealed partial class MainMenu
     protected override void OnFrame()
     {
         if (Engine.Managers.Find<MainMenu>() != this) return;
+        HideFocusOnPointer();
         if (!IsScreenDimmed) HandleKeys();
         FollowPanelOnTop(PanelOnTop());
         PlaceFocusFrame();

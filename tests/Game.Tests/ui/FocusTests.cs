@@ -105,5 +105,14 @@ public class FocusTests
         Assert.False(m.Ui("Focus").ActiveSelf);
         Press(m, KeyNames.Enter);
         Assert.Null(m.Menu.PanelOnTop());
+
+        // A keyboard player's ring goes with the next mouse press.
+        m.World.Frames(40);
+        Press(m, KeyNames.Escape);
+        m.World.Frames(30);
+        Press(m, KeyNames.Down);
+        Assert.True(m.Ui("Focus").ActiveSelf);
+        m.World.Click("SetMediumQuality");
+        Assert.False(m.Ui("Focus").ActiveSelf);
     }
 }

@@ -63,7 +63,17 @@ public static class CommandLineHelp
         w.WriteLine();
         w.WriteLine("Data folder (progress in prefs.json, the last run's slingfall.log, events.log):");
         w.WriteLine("  " + dataFolder);
-        Section(w, "Controls:", controls);
+        w.WriteLine();
+        w.WriteLine("Controls:");
+        w.Write(Controls());
+        return w.ToString();
+    }
+
+    /// <summary>The controls alone, one indented line each: the help ends with them and the players' README shows them.</summary>
+    public static string Controls()
+    {
+        var w = new StringWriter { NewLine = "\n" };
+        Rows(w, controls);
         return w.ToString();
     }
 
@@ -71,6 +81,11 @@ public static class CommandLineHelp
     {
         w.WriteLine();
         w.WriteLine(title);
+        Rows(w, rows);
+    }
+
+    static void Rows(StringWriter w, (string Name, string Meaning)[] rows)
+    {
         int width = rows.Max(r => r.Name.Length);
         foreach (var (name, meaning) in rows) w.WriteLine($"  {name.PadRight(width)}  {meaning}");
     }

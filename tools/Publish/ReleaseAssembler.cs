@@ -1,3 +1,5 @@
+using Slingfall.Desktop;
+
 namespace Slingfall.Publish;
 
 /// <summary>
@@ -43,6 +45,7 @@ public static class ReleaseAssembler
         var text = File.ReadAllText(Path.Combine(files, name))
             .Replace("{version}", version, StringComparison.Ordinal)
             .Replace("{rid}", target.Rid, StringComparison.Ordinal)
+            .Replace("{controls}", CommandLineHelp.Controls(), StringComparison.Ordinal)
             .Replace("{date}", DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(folder, name), text);
     }

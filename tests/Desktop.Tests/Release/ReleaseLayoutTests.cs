@@ -26,7 +26,9 @@ public class ReleaseLayoutTests
         var game = Path.Combine(release, target.GameFolder);
         Assert.True(File.Exists(Path.Combine(game, target.Executable)));
         Assert.False(File.Exists(Path.Combine(game, "Slingfall.pdb")), "debug symbols are not for players");
-        Assert.Contains($"Slingfall {FakeRelease.Version}", File.ReadAllText(Path.Combine(release, ReleaseLayout.Readme)));
+        var readme = File.ReadAllText(Path.Combine(release, ReleaseLayout.Readme));
+        Assert.Contains($"Version {FakeRelease.Version}, for {rid}.", readme);
+        Assert.Contains(CommandLineHelp.Controls(), readme);
         Assert.Equal(target.AppBundle, game.Contains(Path.Combine("Slingfall.app", "Contents", "MacOS"), StringComparison.Ordinal));
     }
 

@@ -6,6 +6,7 @@ using Slingfall.Platform.Services;
 // The last resort around the whole run: whatever goes wrong ends with one line on standard error and an exit
 // code, never a stack trace on the console or an abort; an unexpected error's stack goes to the log.
 LogFile? log = null;
+if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
 try
 {
     var options = LaunchOptions.Parse(args);

@@ -56,7 +56,7 @@ public static class ReleaseLayout
                     if (!text.Contains($"<string>{value}</string>", StringComparison.Ordinal)) problems.Add($"Info.plist does not name {value}");
             }
         }
-        else NeedEmbeddedIcon(game, target, problems);
+        else NeedWindowsExecutable(game, target, problems);
         return problems;
     }
 
@@ -94,17 +94,33 @@ public static class ReleaseLayout
         if ((File.GetUnixFileMode(file) & UnixFileMode.UserExecute) == 0) problems.Add($"{path} is not executable");
     }
 
-    // The executable carries the icon as a resource, and the largest picture of the icon is the game's own PNG.
-    static void NeedEmbeddedIcon(string game, ReleaseTarget target, List<string> problems)
+    // The executable carries the icon as a resource, the largest picture being the game's own PNG, and is a windowed
+    // program, which opens no console beside the game.
+    static void NeedWindowsExecutable(string game, ReleaseTarget target, List<string> problems)
     {
         var exe = Path.Combine(game, target.Executable);
         var png = Path.Combine(game, LargestIcon);
         if (!File.Exists(exe)) return;
+        var bytes = File.ReadAllBytes(exe);
+        if (Subsystem(bytes) != WindowsGui) problems.Add($"{target.Executable} is not a windowed program: it would open a console window");
         if (!File.Exists(png))
         {
             problems.Add($"no icon ({LargestIcon})");
             return;
         }
-        if (File.ReadAllBytes(exe).AsSpan().IndexOf(File.ReadAllBytes(png)) < 0) problems.Add($"{target.Executable} carries no icon");
+        if (bytes.AsSpan().IndexOf(File.ReadAllBytes(png)) < 0) problems.Add($"{target.Executable} carries no icon");
+    }
+
+    const int WindowsGui = 2;
+
+    /// <summary>The subsystem field of a PE file's optional header, or -1 when the file is no PE file.</summary>
+    public static int Subsystem(byte[] exe)
+    {
+        if (exe.Length < 0x40 || exe[0] != 'M' || exe[1] != 'Z') return -1;
+        int pe = BitConverter.ToInt32(exe, 0x3C);
+        // "PE\0\0", the 20-byte file header, then the optional header, whose subsystem is at 68 in both PE32 and PE32+.
+        int field = pe + 4 + 20 + 68;
+        if (pe < 0 || field + 2 > exe.Length || exe[pe] != 'P' || exe[pe + 1] != 'E') return -1;
+        return BitConverter.ToUInt16(exe, field);
     }
 }

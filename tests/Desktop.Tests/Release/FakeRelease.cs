@@ -22,9 +22,8 @@ public static class FakeRelease
         foreach (var icon in Directory.EnumerateFiles(Path.Combine(Repository, "content", "icons"), "*.png"))
             Copy(icon, Path.Combine(published, "content", "icons", Path.GetFileName(icon)));
         // The SDK writes the icon into the Windows executable's resources, the largest picture as it is.
-        var exe = new List<byte>("MZ fake executable "u8.ToArray());
-        if (target.Zip) exe.AddRange(File.ReadAllBytes(Path.Combine(Repository, ReleaseLayout.LargestIcon.Replace('/', Path.DirectorySeparatorChar))));
-        File.WriteAllBytes(Path.Combine(published, target.Executable), exe.ToArray());
+        var exe = target.Zip ? WindowsExecutable(File.ReadAllBytes(Path.Combine(Repository, ReleaseLayout.LargestIcon.Replace('/', Path.DirectorySeparatorChar)))) : "fake executable"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(published, target.Executable), exe);
         File.WriteAllText(Path.Combine(published, target.NativeLibrary), "native");
         File.WriteAllText(Path.Combine(published, "Slingfall.pdb"), "symbols");
         File.WriteAllText(Path.Combine(published, "Slingfall.deps.json"), $$"""
@@ -41,6 +40,20 @@ public static class FakeRelease
         var folder = dir.File(target.FolderName(Version));
         ReleaseAssembler.Assemble(Repository, published, target, Version, licences, folder);
         return folder;
+    }
+
+    /// <summary>The headers of a PE file up to its subsystem field (2: a windowed program, 3: a console one), then <paramref name="resources"/>.</summary>
+    public static byte[] WindowsExecutable(byte[] resources, ushort subsystem = 2)
+    {
+        const int pe = 0x40, field = pe + 4 + 20 + 68;
+        var exe = new byte[field + 2 + resources.Length];
+        exe[0] = (byte)'M';
+        exe[1] = (byte)'Z';
+        BitConverter.GetBytes(pe).CopyTo(exe, 0x3C);
+        "PE\0\0"u8.CopyTo(exe.AsSpan(pe));
+        BitConverter.GetBytes(subsystem).CopyTo(exe, field);
+        resources.CopyTo(exe, field + 2);
+        return exe;
     }
 
     static void Copy(string from, string to)

@@ -56,12 +56,14 @@ public class ReleaseLayoutTests
     }
 
     [Fact]
-    public void A_windows_executable_without_the_icon_and_a_linux_one_without_its_executable_bit_are_refused()
+    public void A_console_windows_executable_without_the_icon_and_a_linux_one_without_its_executable_bit_are_refused()
     {
         using var dir = new TempDir();
         var windows = FakeRelease.Assemble(dir, ReleaseTarget.WindowsX64);
-        File.WriteAllText(Path.Combine(windows, "Slingfall.exe"), "MZ no resources");
-        Assert.Contains("Slingfall.exe carries no icon", ReleaseLayout.Problems(windows, ReleaseTarget.WindowsX64, FakeRelease.Version));
+        File.WriteAllBytes(Path.Combine(windows, "Slingfall.exe"), FakeRelease.WindowsExecutable(resources: [], subsystem: 3));
+        var problems = ReleaseLayout.Problems(windows, ReleaseTarget.WindowsX64, FakeRelease.Version);
+        Assert.Contains("Slingfall.exe carries no icon", problems);
+        Assert.Contains("Slingfall.exe is not a windowed program: it would open a console window", problems);
 
         if (OperatingSystem.IsWindows()) return;
         var linux = FakeRelease.Assemble(dir, ReleaseTarget.LinuxX64);

@@ -102,9 +102,15 @@ public sealed partial class LevelCycle : GameComponent
     {
         FindContinueCheckpoint();
         Engine.Services.Analytics.GameFinished(false, Engine.Managers.Get<LevelProgressBar>().LastProgressPercent, FormatNumber(LevelNumber));
-        // A continue is offered only with a rewarded video ready, which this configuration never has.
-        if (ContinueCheckpoint > 0 && !Engine.Managers.Get<RewardedAds>().IsRewardedVideoReady())
+        if (ContinueCheckpoint > 0)
         {
+            // With a rewarded video ready the player is offered the checkpoint: the level stays as it is until the
+            // choice (or the end of the countdown) reopens it. This configuration never has a video ready.
+            if (Engine.Managers.Get<RewardedAds>().IsRewardedVideoReady())
+            {
+                Engine.Managers.Get<ContinueScreen>().Open(false);
+                return;
+            }
             ContinueCheckpoint = -1;
             ContinueZ = -1;
         }

@@ -18,7 +18,8 @@ public sealed class RewardedAds : GameComponent
         Engine.Managers.Claim(this);
     }
 
-    public bool IsRewardedVideoReady() => false;
+    /// <summary>Whether the service has a rewarded video loaded; never, while the service is not initialised.</summary>
+    public bool IsRewardedVideoReady() => Engine.Services.Ads.RewardedVideo is { IsLoaded: true };
 
     public void ShowRewardedVideo(string placementName)
     {

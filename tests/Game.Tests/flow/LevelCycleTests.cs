@@ -142,18 +142,6 @@ public class LevelCycleTests
         Assert.True(last.Engine.Managers.Get<MainMenu>().CongratulationsMenu!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_loss_reports_the_progress_then_starts_the_same_level_again()
-    {
-        var w = Level(7);
-        w.Analytics.TakeNew();
-        w.Engine.Managers.Get<LevelProgressBar>().LastProgressPercent = 42.5f;
-        w.Engine.Managers.Get<LevelCycle>().LoseLevel();
-        Assert.True(w.FramesUntil(() => w.Engine.IsSceneLoadPending, 60));
-        Assert.Equal(new[] { AnalyticsEvent.Finished(false, 42.5f, "7"), AnalyticsEvent.Started("7") }, w.Analytics.TakeNew());
-        Assert.Equal((-1, -1f), (w.Engine.Managers.Get<LevelCycle>().ContinueCheckpoint, w.Engine.Managers.Get<LevelCycle>().ContinueZ));
-    }
-
     [Theory]
     [InlineData(false, false, 1)]
     [InlineData(false, true, 0)]

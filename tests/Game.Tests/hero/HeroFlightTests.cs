@@ -14,6 +14,72 @@ public class HeroFlightTests
 
     static Vector3 BehindTheCamera(HeroLevel level) => new(0, 0.5f, level.Cam.Transform.Position.Z - 8);
 
+    /// <summary>
+    /// Runs frames up to the next that holds physics steps and checks the velocity they made: each step adds gravity,
+    /// the pull down of 10 / (time scale)^1.1 and the pull back of 15, then the body's drag acts. The hero must stay
+    /// clear of the road meanwhile.
+    /// </summary>
+    static void AssertStepsUnderThePulls(HeroLevel level)
+    {
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var v = level.Body.Velocity;
+            // The steps run before the frame's hooks: they use the scale and step length the frame before set.
+            float scale = level.Clock.TimeScale, dt = level.Clock.FixedDeltaTime;
+            int steps = level.Clock.StepCount;
+            level.World.Frames();
+            if (level.Clock.StepCount == steps) continue;
+            Assert.True(level.Hero.Transform.Position.Y > 0.6f, $"the hero met the road (height {level.Hero.Transform.Position.Y})");
+            var pulls = new Vector3(0, -9.81f - 10 / MathF.Pow(scale, 1.1f), -15);
+            for (int i = steps; i < level.Clock.StepCount; i++) v = (v + pulls * dt) * (1 - level.Body.Drag * dt);
+            Near(v, level.Body.Velocity, 2e-3f);
+            return;
+        }
+        Assert.Fail("no physics step ran");
+    }
+
+    [Fact]
+    public void In_flight_the_hero_is_pulled_back_by_15_and_down_harder_the_slower_time_runs()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        level.Fling(new Vector2(0, -100));
+        Assert.True(level.World.FramesUntil(() => level.Clock.TimeScale == 1, 10), "time did not recover");
+        AssertStepsUnderThePulls(level);
+
+        // A second touch in mid-air slows time: the pull down grows with it (46 at 0.25 against 10 at 1).
+        level.World.Down(level.World.ScreenCentre);
+        Assert.True(level.World.FramesUntil(() => level.Clock.TimeScale < 1, 3), "time did not slow");
+        Assert.Equal(0.25f, level.Clock.TimeScale, 4);
+        AssertStepsUnderThePulls(level);
+        Assert.True(level.Clock.TimeScale < 0.25f);
+        AssertStepsUnderThePulls(level);
+    }
+
+    [Fact]
+    public void A_hero_thrown_backwards_dies_at_the_first_check_that_sees_it_below_the_bottom_edge()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var camera = level.Engine.Render.GetMainCamera();
+        level.Fling(new Vector2(0, 200));
+        float cameraZ = level.Cam.Transform.Position.Z;
+        var seen = new List<float>();
+        while (!level.Hero.IsDead)
+        {
+            // Each step checks where the hero stood when it began: where the last frame left it.
+            float y = camera.WorldToViewportPoint(level.Hero.Transform.Position).Y;
+            int steps = level.Clock.StepCount;
+            level.World.Frames();
+            if (level.Clock.StepCount > steps) seen.Add(y);
+            Assert.True(seen.Count < 300, "the hero never died");
+        }
+        Assert.True(seen[^1] < -0.025f, $"died while seen at {seen[^1]}");
+        Assert.All(seen.SkipLast(1), y => Assert.True(y >= -0.025f, $"alive while seen at {y}"));
+        Assert.False(level.Hero.BodyModel!.ActiveSelf); // the burst, not the fall
+        Assert.Equal(cameraZ, level.Cam.Transform.Position.Z);
+    }
+
     [Fact]
     public void Dropping_behind_the_bottom_edge_bursts_the_hero_into_parts_of_the_evil_colour()
     {

@@ -91,4 +91,34 @@ public class HeroImpactTests
 
         Assert.Empty(level.Sounds());
     }
+
+    /// <summary>Writes down the impacts its hero meets, as the hero's own handler sees them.</summary>
+    sealed class ImpactLog : Component
+    {
+        public readonly List<(string Name, float Impulse)> Hits = new();
+        protected override void OnCollisionEnter(Collision c) => Hits.Add((c.Collider.GameObject.Name, c.Impulse.Length()));
+    }
+
+    [Fact]
+    public void A_fling_into_the_side_of_the_road_thuds_by_the_real_impulse_while_landings_on_the_road_stay_silent()
+    {
+        var level = new HeroLevel(level: 1);
+        level.World.Frames(10);
+        var log = level.Hero.GameObject.AddComponent<ImpactLog>();
+        level.Sounds();
+
+        // A pull to the right throws the hero left, across the road into its left border.
+        level.Fling(new Vector2(200, -30));
+        Assert.True(level.World.FramesUntil(() => log.Hits.Any(h => h.Name.Contains("Border", StringComparison.Ordinal)), 120), "the hero never reached a border");
+        level.World.Frames();
+
+        var border = log.Hits.First(h => h.Name.Contains("Border", StringComparison.Ordinal));
+        Assert.True(border.Impulse > 5, $"a border hit of {border.Impulse}");
+        var sounds = level.Sounds();
+        var thud = Assert.Single(sounds, s => s.Name == "mThudBorder");
+        Assert.Equal(MathF.Min(MathF.Pow(border.Impulse, 0.75f) * 0.001f, 1), thud.Volume, 5);
+        // The road was hit hard too, and heard not at all.
+        Assert.Contains(log.Hits, h => h.Name == "Road" && h.Impulse > 5);
+        Assert.Equal(new[] { "mLaunch", "mThudBorder" }, sounds.Select(s => s.Name));
+    }
 }

@@ -73,21 +73,31 @@ public class TrackInLevelTests
     }
 
     [Fact]
-    public void The_gate_finishes_the_level_once_with_its_burst()
+    public void Flung_through_the_gate_the_hero_finishes_once_with_its_burst_glides_at_25_and_wins_the_results()
     {
         var world = Level();
         var hero = world.Engine.Managers.Get<Hero>();
         var gate = world.Engine.Managers.Get<FinishGate>();
         var burst = gate.Particles!.GetComponent<ParticleSystem>()!;
-        hero.Transform.Position = gate.Transform.Position + new Vector3(0, 1, -0.2f);
-        world.Frames(3);
-        Assert.True(hero.HasFinished);
+        var menu = world.Engine.Managers.Get<MainMenu>();
+        int coins = menu.CoinsTotal;
+        // Straight flings down the road, each one steering back to its middle, until the gate takes the hero.
+        for (int fling = 0; fling < 8 && !hero.HasFinished && !hero.IsDead; fling++)
+        {
+            world.Drag(hero.Transform.Position.X * 10, -200);
+            world.FramesUntil(() => hero.HasFinished || hero.IsDead, 20);
+        }
+        Assert.True(hero.HasFinished, $"the flings ended at z {hero.Transform.Position.Z}, dead: {hero.IsDead}");
         Assert.True(burst.IsPlaying);
-        world.Frames(10);
-        float age = burst.Particles[0].Age;
-        gate.Finish();
-        world.Frames();
-        Assert.True(burst.Particles[0].Age > age, "the burst started again");
+        Assert.Contains(("mAchieve01", 0.45f), world.Engine.Managers.Get<SoundManager>().TakePlayed());
+
+        world.Frames(30);
+        // Set to 25 before each solver step; the body's drag takes its share within the step.
+        Assert.InRange(hero.GetComponent<RigidBody>()!.Velocity.Length(), 24.9f, 25f);
+        Assert.True(world.FramesUntil(() => menu.ResultsMenu!.ActiveSelf, 240), "no results");
+        // The level's winnings: its coins taken on the way and the bonus of 50.
+        Assert.True(menu.CoinsCollected >= 50);
+        Assert.Equal(coins + menu.CoinsCollected, menu.CoinsTotal);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Slingfall.Desktop.Window;
 /// The mouse as the game's one touch. Raylib only keeps the button's state at each poll, so a click whose press
 /// and release both land between two polls would vanish; the X server's own count of presses and releases
 /// (<see cref="X11ClickWatch"/>) shows it, and then the touch is fed down for this frame and up for the next.
-/// Each press and release the engine saw is written to the game's log, so a real drag sent to the window can
-/// be followed from outside.
+/// Each touch the engine saw begin and end (the mouse's, or an aim held on the keys or a gamepad) is written to
+/// the game's log, so real input sent to the window can be followed from outside.
 /// </summary>
 internal sealed class MouseTouch : IDisposable
 {
@@ -48,23 +48,23 @@ internal sealed class MouseTouch : IDisposable
         engine.Input.Feed(down, at);
     }
 
-    /// <summary>Logs the touch the engine saw this frame when it began or ended.</summary>
+    /// <summary>Logs the touch the engine saw this frame when it began or ended, named by its source (mouse, keys, gamepad).</summary>
     public void Report(Engine engine)
     {
         if (engine.Input.TouchCount == 0) return;
         var t = engine.Input.GetTouch(0);
-        if (t.Source != TouchSource.Pointer) return;
+        string who = t.Source switch { TouchSource.Keys => "keys", TouchSource.Gamepad => "gamepad", _ => "mouse" };
         switch (t.Phase)
         {
             case TouchPhase.Began:
                 movingFrames = 0;
-                engine.Log.Write(FormattableString.Invariant($"mouse touch began at ({t.Position.X:0}, {t.Position.Y:0})"));
+                engine.Log.Write(FormattableString.Invariant($"{who} touch began at ({t.Position.X:0}, {t.Position.Y:0})"));
                 break;
             case TouchPhase.Moved:
                 movingFrames++;
                 break;
             case TouchPhase.Ended or TouchPhase.Canceled:
-                engine.Log.Write(FormattableString.Invariant($"mouse touch ended at ({t.Position.X:0}, {t.Position.Y:0}) after {movingFrames} moving frames"));
+                engine.Log.Write(FormattableString.Invariant($"{who} touch ended at ({t.Position.X:0}, {t.Position.Y:0}) after {movingFrames} moving frames"));
                 break;
         }
     }

@@ -17,7 +17,7 @@ public sealed class VirtualDisplay : IDisposable
         for (int attempt = 0; attempt < 10 && server is null; attempt++)
         {
             int n = 200 + Random.Shared.Next(600);
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (IsHeld(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -62,5 +62,33 @@ public sealed class VirtualDisplay : IDisposable
         if (!server.HasExited) server.Kill();
         server.WaitForExit(5000);
         server.Dispose();
+        // Killed outright, the server leaves its lock and socket; left there they use up the display numbers.
+        ClearLeftovers(int.Parse(Name[1..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    static string LockFile(int n) => $"/tmp/.X{n}-lock";
+    static string SocketFile(int n) => $"/tmp/.X11-unix/X{n}";
+
+    /// <summary>Whether a live server holds display <paramref name="n"/>; the leftovers of a dead one are cleared.</summary>
+    static bool IsHeld(int n)
+    {
+        if (!File.Exists(LockFile(n))) return File.Exists(SocketFile(n));
+        string text;
+        try { text = File.ReadAllText(LockFile(n)); }
+        catch (IOException) { return true; }
+        // A lock being written has no number yet: a server is starting there.
+        if (!int.TryParse(text.Trim(), out int pid) || Directory.Exists($"/proc/{pid}")) return true;
+        ClearLeftovers(n);
+        return false;
+    }
+
+    static void ClearLeftovers(int n)
+    {
+        try
+        {
+            File.Delete(LockFile(n));
+            File.Delete(SocketFile(n));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Slingfall.Desktop.Tests.Window;
+
+/// <summary>
+/// Real key presses sent with xdotool to the game's window on the real content: Space held with Down pulled
+/// aims and launches from the keyboard, Escape in flight pauses, and the last picture shows the pause panel.
+/// </summary>
+public sealed class WindowKeysTests
+{
+    [WindowFact(Need.Mouse)]
+    public void Space_and_Down_aim_from_the_keyboard_and_Escape_pauses_the_flight()
+    {
+        using var dir = new TempDir();
+        using var display = new VirtualDisplay();
+        var data = dir.File("data");
+        var png = dir.File("last.png");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data, "--screenshot", png })
+            psi.ArgumentList.Add(a);
+        foreach (var (k, v) in WindowFixture.Environment(display)) psi.Environment[k] = v;
+        using var game = Process.Start(psi)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var window = display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            display.Xdotool("windowfocus", window);
+            // The level fades in from the loader first; the keys wait for the screen to clear.
+            Thread.Sleep(5000);
+            display.Xdotool("keydown", "space");
+            Thread.Sleep(100);
+            display.Xdotool("keydown", "Down");
+            Thread.Sleep(350);
+            display.Xdotool("keyup", "Down");
+            Thread.Sleep(100);
+            display.Xdotool("keyup", "space");
+            Thread.Sleep(500);
+            display.Xdotool("key", "Escape");
+        }
+        finally
+        {
+            if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
+        }
+        Assert.True(game.ExitCode == 0, $"the window run failed ({game.ExitCode}):\n{stderr.Result}");
+        var log = File.ReadAllLines(Path.Combine(data, "slingfall.log"));
+        Assert.Contains(log, l => l.StartsWith("keys touch began", StringComparison.Ordinal));
+        var ended = log.Select(l => Regex.Match(l, @"^keys touch ended at .* after (\d+) moving frames$")).FirstOrDefault(m => m.Success);
+        Assert.True(ended is not null && int.Parse(ended.Groups[1].Value) >= 5, "log: " + string.Join(" | ", log));
+
+        // The middle of the window is the pause panel's blue Restart button, over the dimmed road.
+        var picture = PngImage.Read(png);
+        var (r, g, b) = picture[picture.Width / 2, picture.Height / 2];
+        Assert.True(b > 200 && r < 130 && g is > 120 and < 210, $"the middle of the last picture is ({r}, {g}, {b}), not the pause panel's Restart button");
+    }
+}

@@ -54,10 +54,30 @@ public static class ReleaseLayout
                 var text = File.ReadAllText(Path.Combine(folder, plist));
                 foreach (var value in new[] { target.Executable, MacIcon, version })
                     if (!text.Contains($"<string>{value}</string>", StringComparison.Ordinal)) problems.Add($"Info.plist does not name {value}");
+                NeedMacOsVersion(text, game, problems);
             }
         }
         else NeedWindowsExecutable(game, target, problems);
         return problems;
+    }
+
+    // The bundle promises the oldest macOS its binaries run on, so an older Mac says so instead of failing to load one.
+    static void NeedMacOsVersion(string plist, string game, List<string> problems)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(plist, @"<key>LSMinimumSystemVersion</key>\s*<string>([0-9.]+)</string>");
+        if (!match.Success)
+        {
+            problems.Add("Info.plist names no LSMinimumSystemVersion");
+            return;
+        }
+        var promised = Version.Parse(match.Groups[1].Value.Contains('.', StringComparison.Ordinal) ? match.Groups[1].Value : match.Groups[1].Value + ".0");
+        if (!Directory.Exists(game)) return;
+        foreach (var file in Directory.EnumerateFiles(game))
+        {
+            if (Path.GetExtension(file) is not ("" or ".dylib")) continue;
+            if (MachO.MinimumMacOs(File.ReadAllBytes(file)) is { } needed && needed > promised)
+                problems.Add($"{Path.GetFileName(file)} needs macOS {needed}, Info.plist promises {promised}");
+        }
     }
 
     static void NeedLicences(string folder, string game, List<string> problems)

@@ -56,6 +56,20 @@ public static class FakeRelease
         return exe;
     }
 
+    /// <summary>A 64-bit Mach-O header with one build-version command saying it needs macOS <paramref name="major"/>.0.</summary>
+    public static byte[] MacLibrary(int major)
+    {
+        var file = new byte[32 + 24];
+        BitConverter.GetBytes(0xfeedfacfu).CopyTo(file, 0);
+        BitConverter.GetBytes(1).CopyTo(file, 16); // one load command
+        BitConverter.GetBytes(24).CopyTo(file, 20);
+        BitConverter.GetBytes(0x32).CopyTo(file, 32); // LC_BUILD_VERSION
+        BitConverter.GetBytes(24).CopyTo(file, 36);
+        BitConverter.GetBytes(1).CopyTo(file, 40); // macOS
+        BitConverter.GetBytes(major << 16).CopyTo(file, 44);
+        return file;
+    }
+
     static void Copy(string from, string to)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);

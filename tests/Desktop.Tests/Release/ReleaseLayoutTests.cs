@@ -71,6 +71,22 @@ public class ReleaseLayoutTests
         Assert.Contains("Slingfall is not executable", ReleaseLayout.Problems(linux, ReleaseTarget.LinuxX64, FakeRelease.Version));
     }
 
+    [Theory]
+    [InlineData(15, null)]
+    [InlineData(14, null)]
+    [InlineData(16, "libraylib.dylib needs macOS 16.0, Info.plist promises 15.0")]
+    public void The_app_bundle_promises_no_older_macos_than_its_libraries_need(int needed, string? problem)
+    {
+        using var dir = new TempDir();
+        var folder = FakeRelease.Assemble(dir, ReleaseTarget.MacArm64);
+        File.WriteAllBytes(Path.Combine(folder, "Slingfall.app", "Contents", "MacOS", "libraylib.dylib"), FakeRelease.MacLibrary(needed));
+
+        var problems = ReleaseLayout.Problems(folder, ReleaseTarget.MacArm64, FakeRelease.Version);
+
+        if (problem is null) Assert.Empty(problems);
+        else Assert.Contains(problem, problems);
+    }
+
     [Fact]
     public void The_app_bundle_names_the_executable_the_icon_and_the_version()
     {

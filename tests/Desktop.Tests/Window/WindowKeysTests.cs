@@ -5,7 +5,8 @@ namespace Slingfall.Desktop.Tests.Window;
 
 /// <summary>
 /// Real key presses sent with xdotool to the game's window on the real content: Space held with Down pulled
-/// aims and launches from the keyboard, Escape in flight pauses, and the last picture shows the pause panel.
+/// aims and launches from the keyboard, Escape in flight pauses, and the last picture shows the pause panel; Page
+/// Down skips a level only once the hidden corners have switched debug mode on.
 /// </summary>
 public sealed class WindowKeysTests
 {
@@ -53,5 +54,48 @@ public sealed class WindowKeysTests
         var picture = PngImage.Read(png);
         var (r, g, b) = picture[picture.Width / 2, picture.Height / 2];
         Assert.True(b > 200 && r < 130 && g is > 120 and < 210, $"the middle of the last picture is ({r}, {g}, {b}), not the pause panel's Restart button");
+    }
+
+    [WindowFact(Need.Mouse)]
+    public void Page_Down_in_the_window_opens_the_next_level_once_the_corners_switch_debug_mode_on()
+    {
+        using var dir = new TempDir();
+        using var display = new VirtualDisplay();
+        var data = dir.File("data");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data })
+            psi.ArgumentList.Add(a);
+        foreach (var (k, v) in WindowFixture.Environment(display)) psi.Environment[k] = v;
+        using var game = Process.Start(psi)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var window = display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            display.Xdotool("windowfocus", window);
+            Thread.Sleep(5000);
+            // Page Down before debug mode does nothing; then the hidden corners, in their sequence, and Page Down again.
+            display.Xdotool("key", "Next");
+            Thread.Sleep(300);
+            const int w = WindowFixture.Width, h = WindowFixture.Height;
+            var corners = new Dictionary<int, string[]> { [1] = ["20", "20"], [2] = [$"{w - 20}", "20"], [3] = ["20", $"{h - 20}"], [4] = [$"{w - 20}", $"{h - 20}"] };
+            foreach (var c in new[] { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 })
+            {
+                display.Xdotool(["mousemove", "--window", window, .. corners[c]]);
+                Thread.Sleep(100);
+                display.Xdotool("click", "1");
+                Thread.Sleep(150);
+            }
+            display.Xdotool("key", "Next");
+            Thread.Sleep(1000);
+        }
+        finally
+        {
+            if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
+        }
+        Assert.True(game.ExitCode == 0, $"the window run failed ({game.ExitCode}):\n{stderr.Result}");
+        // Every level opening stores its number: 6, not 7, so only the second Page Down acted.
+        var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement;
+        Assert.Equal(6, prefs.GetProperty("ints").GetProperty("lastLevelPlayed").GetInt32());
     }
 }

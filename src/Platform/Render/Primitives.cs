@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Slingfall.Platform.Render;
 
-/// <summary>Meshes built in code, by the names content uses: cube, sphere, plane, quad, cylinder, cone.</summary>
+/// <summary>Meshes built in code, by the names content uses: cube, sphere, plane, quad, cylinder, cone, dome.</summary>
 public static class Primitives
 {
     public static Mesh? Create(string name) => name switch
@@ -13,10 +13,11 @@ public static class Primitives
         "quad" => Quad(),
         "cylinder" => Cylinder(12),
         "cone" => Cone(12),
+        "dome" => Dome(32, 24),
         _ => null,
     };
 
-    public static readonly string[] Names = { "cube", "sphere", "plane", "quad", "cylinder", "cone" };
+    public static readonly string[] Names = { "cube", "sphere", "plane", "quad", "cylinder", "cone", "dome" };
 
     sealed class Builder
     {
@@ -100,6 +101,37 @@ public static class Primitives
                 b.QuadFace(a, a + 1, c + 1, c);
             }
         return b.Build("sphere");
+    }
+
+    /// <summary>
+    /// A sphere of radius 0.5 seen from inside (its front faces and normals point to the centre): a backdrop that
+    /// surrounds the camera, so no window shape shows its edge. v runs from 0 at the horizon to 1 at both poles, so
+    /// a vertical gradient picture lays its bottom row along the horizon, mirrored above and below it; u runs once
+    /// around.
+    /// </summary>
+    public static Mesh Dome(int slices, int stacks)
+    {
+        var b = new Builder();
+        for (int s = 0; s <= stacks; s++)
+        {
+            float phi = MathF.PI * s / stacks;
+            float fromHorizon = MathF.Abs(0.5f - (float)s / stacks) * 2f;
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = 2 * MathF.PI * i / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Add(n * 0.5f, -n, new Vector2((float)i / slices, fromHorizon));
+            }
+        }
+        int row = slices + 1;
+        for (int s = 0; s < stacks; s++)
+            for (int i = 0; i < slices; i++)
+            {
+                int a = s * row + i, c = a + row;
+                // The sphere's winding reversed: seen from the centre.
+                b.QuadFace(a, c, c + 1, a + 1);
+            }
+        return b.Build("dome");
     }
 
     /// <summary>A cylinder of radius 0.5 and height 1 along y, centred on the origin.</summary>

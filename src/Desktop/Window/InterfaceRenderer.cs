@@ -72,23 +72,43 @@ internal sealed class InterfaceRenderer : IDisposable
 
     /// <summary>
     /// Nine pieces: the frame keeps its size (a picture pixel is a reference unit, times the canvas scale),
-    /// the middle stretches. A box smaller than two frames shrinks the frame to fit.
+    /// the middle stretches. A box smaller than two frames shrinks the frame to fit. A middle span drawn
+    /// shorter than the picture's is cut from the picture's middle at the frame's own pixel ratio instead of
+    /// squeezed: a squeezed span samples a blurrier mipmap than its corners and shows as a darker bar.
     /// </summary>
     static void DrawSliced(Texture2D texture, float border, Rectangle rect, float scale, Raylib_cs.Color tint)
     {
         float b = MathF.Min(border, MathF.Min(texture.Width, texture.Height) * 0.5f);
         float d = MathF.Min(b * scale, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        Span<float> sx = stackalloc float[] { 0, b, texture.Width - b, texture.Width };
-        Span<float> sy = stackalloc float[] { 0, b, texture.Height - b, texture.Height };
+        float ratio = d / b;
+        Span<float> sx = stackalloc float[6];
+        Span<float> sy = stackalloc float[6];
+        Spans(sx, texture.Width, b, (rect.Width - 2 * d) / ratio);
+        Spans(sy, texture.Height, b, (rect.Height - 2 * d) / ratio);
         Span<float> dx = stackalloc float[] { rect.X, rect.X + d, rect.X + rect.Width - d, rect.X + rect.Width };
         Span<float> dy = stackalloc float[] { rect.Y, rect.Y + d, rect.Y + rect.Height - d, rect.Y + rect.Height };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
-                var source = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var source = new Rectangle(sx[2 * i], sy[2 * j], sx[2 * i + 1] - sx[2 * i], sy[2 * j + 1] - sy[2 * j]);
                 var target = new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
                 if (target.Width > 0 && target.Height > 0) Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
             }
+    }
+
+    /// <summary>
+    /// Start and end in the picture of the three spans along one axis: the frame, the middle no longer than
+    /// <paramref name="shownMiddle"/> picture pixels (cut from its centre), the frame.
+    /// </summary>
+    static void Spans(Span<float> spans, int size, float frame, float shownMiddle)
+    {
+        float cut = MathF.Max(0f, size - 2 * frame - MathF.Max(shownMiddle, 0f)) * 0.5f;
+        spans[0] = 0;
+        spans[1] = frame;
+        spans[2] = frame + cut;
+        spans[3] = size - frame - cut;
+        spans[4] = size - frame;
+        spans[5] = size;
     }
 
     static Rectangle Fit(Rectangle box, int pictureWidth, int pictureHeight)

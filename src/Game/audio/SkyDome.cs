@@ -23,7 +23,7 @@ public sealed class SkyDome : GameComponent, IContentCheck
     [Content, Required] GameObject? starField;
 
     public void CheckContent(ContentCheck check) =>
-        check.That(starTemplate!.GetComponent<SpriteRenderer>() is not null, "starTemplate", $"the star template '{starTemplate.Path}' needs a SpriteRenderer");
+        check.That(starTemplate!.GetComponent<SpriteRenderer>() is not null, "starTemplate", $"the star template '{starTemplate.Path}' (in {check.FileOf(starTemplate)}) needs a SpriteRenderer");
 
     protected override void OnCreate()
     {

@@ -9,6 +9,7 @@ namespace Slingfall.Game;
 /// Its colour draw is in LevelCycle.Colors.cs, the review prompt in LevelCycle.Review.cs, the debug keys in
 /// LevelCycle.DebugKeys.cs.
 /// </summary>
+[RequiresInScene(typeof(GameSettings))]
 public sealed partial class LevelCycle : GameComponent
 {
     [Content] GameObject? continueScreen;

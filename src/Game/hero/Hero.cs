@@ -11,6 +11,12 @@ namespace Slingfall.Game;
 /// Hero.Aim.cs; flight, collisions, deaths, finish, the fog and the start placement in Hero.Flight.cs.
 /// </summary>
 [RequiresComponent(typeof(RigidBody))]
+[RequiresInScene(typeof(LevelCycle))]
+[RequiresInScene(typeof(TimeManager))]
+[RequiresInScene(typeof(MainMenu))]
+[RequiresInScene(typeof(TutorialHints))]
+[RequiresInScene(typeof(FollowCamera))]
+[RequiresInScene(typeof(Road))]
 public sealed partial class Hero : Component, IContentCheck
 {
     [Required] public GameObject? BodyModel;

@@ -57,7 +57,7 @@ public sealed class TutorialHints : Component, IContentCheck
 
     public void CheckContent(ContentCheck check)
     {
-        check.That(FlingHint!.GetComponent<ClipPlayer>() is not null, "flingHint", $"the hint '{FlingHint.Path}' has no ClipPlayer");
-        check.That(AirFlingHint!.GetComponent<ClipPlayer>() is not null, "airFlingHint", $"the hint '{AirFlingHint.Path}' has no ClipPlayer");
+        check.That(FlingHint!.GetComponent<ClipPlayer>() is not null, "flingHint", $"the hint '{FlingHint.Path}' (in {check.FileOf(FlingHint)}) has no ClipPlayer");
+        check.That(AirFlingHint!.GetComponent<ClipPlayer>() is not null, "airFlingHint", $"the hint '{AirFlingHint.Path}' (in {check.FileOf(AirFlingHint)}) has no ClipPlayer");
     }
 }

@@ -16,7 +16,7 @@ public sealed class FinishGate : Component, IContentCheck
     }
 
     public void CheckContent(ContentCheck check) =>
-        check.That(Particles!.GetComponent<ParticleSystem>() is not null, "particles", $"'{Particles.Path}' has no particle system to burst at the finish");
+        check.That(Particles!.GetComponent<ParticleSystem>() is not null, "particles", $"'{Particles.Path}' (in {check.FileOf(Particles)}) has no particle system to burst at the finish");
 
     protected override void OnTriggerEnter(Collider other)
     {

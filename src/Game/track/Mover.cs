@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
+using Slingfall.Platform.Physics;
 
 namespace Slingfall.Game;
 
@@ -12,10 +14,12 @@ public sealed class Mover : Component
     const float SpeedScale = 0.6f;
     const float SpinDegreesPerUnit = 20;
     const float StopBelowHeight = -0.1f;
+    /// <summary>Faster than anything on a road a few hundred units long; beyond it a mover's pose overflows.</summary>
+    const float MaxSpeed = 10_000;
 
-    public Vector3 MoveVelocity;
-    public Vector3 MoveRange;
-    public Vector3 AngularVelocity;
+    [ContentRange(-MaxSpeed, MaxSpeed)] public Vector3 MoveVelocity;
+    [ContentRange(-PhysicsWorld.MaxExtent, PhysicsWorld.MaxExtent)] public Vector3 MoveRange;
+    [ContentRange(-MaxSpeed, MaxSpeed)] public Vector3 AngularVelocity;
     internal Vector3 startPosition;
     internal Vector3 startMoveVelocity;
 

@@ -141,8 +141,8 @@ public sealed class Road : Component, IContentCheck
     public void CheckContent(ContentCheck check)
     {
         var template = blockTemplate!;
-        check.That(template.GetComponent<RoadBlock>() is not null, "blockTemplate", $"the block template '{template.Name}' has no RoadBlock");
-        check.That(template.ChildCount >= 3, "blockTemplate", $"the block template '{template.Name}' needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
-        check.That(template.GetChild(0).GetComponent<MeshRenderer>() is not null, "blockTemplate", $"the block template '{template.Name}' has no renderer on its tile (child 0)");
+        check.That(template.GetComponent<RoadBlock>() is not null, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) has no RoadBlock");
+        check.That(template.ChildCount >= 3, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
+        check.That(template.GetChild(0).GetComponent<MeshRenderer>() is not null, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) has no renderer on its tile (child 0)");
     }
 }

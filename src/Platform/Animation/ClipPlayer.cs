@@ -10,7 +10,7 @@ namespace Slingfall.Platform.Animation;
 /// time (or real time, for interface players that must not slow down with the game) at <see cref="Speed"/>.
 /// A disabled player holds its pose. Clip events call an operation by name on the player's object.
 /// </summary>
-public sealed class ClipPlayer : Component
+public sealed class ClipPlayer : Component, IContentCheck
 {
     float previousTime;
 
@@ -42,6 +42,23 @@ public sealed class ClipPlayer : Component
         // Events at the start time still fire on the first advance.
         previousTime = Time - 1e-6f;
         Apply();
+    }
+
+    public void CheckContent(ContentCheck check)
+    {
+        check.That(PlayOnStart.Length == 0 || FindClip(PlayOnStart) is not null, "playOnStart",
+            $"the clip \"{PlayOnStart}\" is not among the player's clips ({string.Join(", ", Clips.Select(c => c.Name))})");
+        foreach (var clip in Clips)
+            foreach (var e in clip.Events)
+                check.That(EventTarget(e.Operation) is not null, "clips",
+                    $"{Engine.Content.Shown($"clips/{clip.Name}.json")} calls '{e.Operation}' at {e.Time} s, which nothing on '{GameObject.Path}' has");
+    }
+
+    Component? EventTarget(string operation)
+    {
+        foreach (var c in GameObject.Components)
+            if (MethodCache.FindAction(c.GetType(), operation) is not null) return c;
+        return null;
     }
 
     protected override void OnStart()
@@ -85,10 +102,7 @@ public sealed class ClipPlayer : Component
         {
             var e = events[i];
             if (e.Time <= from || e.Time > to) continue;
-            Component? target = null;
-            foreach (var c in GameObject.Components)
-                if (MethodCache.FindAction(c.GetType(), e.Operation) is not null) { target = c; break; }
-            if (target is null) throw new InvalidOperationException($"{clip} calls '{e.Operation}', which nothing on '{GameObject.Path}' has.");
+            var target = EventTarget(e.Operation) ?? throw new InvalidOperationException($"{clip} calls '{e.Operation}', which nothing on '{GameObject.Path}' has.");
             MethodCache.Action(target.GetType(), e.Operation)(target);
             if (Current != clip || !IsAlive) return;
         }

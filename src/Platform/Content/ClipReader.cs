@@ -47,6 +47,7 @@ internal static class ClipReader
                     foreach (var e in Array(p.Value, file, "events"))
                     {
                         var field = $"events[{ei++}]";
+                        if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", field, $"an event is an object with time and call, not {Json.Kind(e)}");
                         var call = e.TryGetProperty("call", out var cv) && cv.ValueKind == JsonValueKind.String ? cv.GetString()! : throw new ContentException(file, "", field, "an event needs \"call\": the operation's name");
                         float time = e.TryGetProperty("time", out var tv) ? Number(tv, file, field + ".time") : throw new ContentException(file, "", field, "an event needs \"time\"");
                         events.Add(new ClipEvent(time, call));
@@ -61,6 +62,7 @@ internal static class ClipReader
 
     static void ReadCurve(JsonElement c, string file, string field, List<ClipCurve> curves)
     {
+        if (c.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", field, $"a curve is an object with path, property and keys, not {Json.Kind(c)}");
         var path = c.TryGetProperty("path", out var pv) && pv.ValueKind == JsonValueKind.String ? pv.GetString()! : "";
         var propName = c.TryGetProperty("property", out var prv) && prv.ValueKind == JsonValueKind.String ? prv.GetString()! : throw new ContentException(file, "", field, "a curve needs \"property\"");
         if (!properties.TryGetValue(propName, out var props)) throw new ContentException(file, "", field + ".property", $"unknown property '{propName}' (known: {string.Join(", ", properties.Keys)})");

@@ -18,12 +18,14 @@ internal sealed class ComponentRequirements
         Neighbours = type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true).Select(a => a.Component).ToArray();
         InScene = type.GetCustomAttributes<RequiresInSceneAttribute>(inherit: true).Select(a => a.Component).ToArray();
         Fields = ContentMembers.Of(type).Where(m => m.IsRequired).ToArray();
+
         ChecksItself = typeof(IContentCheck).IsAssignableFrom(type);
     }
 
     public Type[] Neighbours { get; }
     public Type[] InScene { get; }
     public ContentMember[] Fields { get; }
+
     public bool ChecksItself { get; }
     public bool IsEmpty => Neighbours.Length == 0 && InScene.Length == 0 && Fields.Length == 0 && !ChecksItself;
 

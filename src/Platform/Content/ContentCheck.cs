@@ -20,12 +20,17 @@ public sealed class ContentCheck
 {
     readonly string file;
     readonly Component component;
+    readonly Func<GameObject, string?> placedIn;
 
-    internal ContentCheck(string file, Component component)
+    internal ContentCheck(string file, Component component, Func<GameObject, string?> placedIn)
     {
         this.file = file;
         this.component = component;
+        this.placedIn = placedIn;
     }
+
+    /// <summary>The file that last set <paramref name="o"/>'s position or scale, or else made it: where to look for the cause.</summary>
+    public string FileOf(GameObject o) => placedIn(o) ?? file;
 
     /// <summary>Fails the load unless <paramref name="holds"/>; <paramref name="field"/> is the content key, or "" for the component as a whole.</summary>
     public void That([DoesNotReturnIf(false)] bool holds, string field, string problem)
@@ -44,8 +49,8 @@ public sealed class ContentCheck
     public void PlaysClips(GameObject target, string field, params string[] clips)
     {
         var player = target.GetComponent<ClipPlayer>();
-        That(player is not null, field, $"'{target.Path}' needs a ClipPlayer to play {string.Join(", ", clips)}");
+        That(player is not null, field, $"'{target.Path}' (in {FileOf(target)}) needs a ClipPlayer to play {string.Join(", ", clips)}");
         foreach (var clip in clips)
-            That(player.FindClip(clip) is not null, field, $"the ClipPlayer on '{target.Path}' has no clip \"{clip}\"");
+            That(player.FindClip(clip) is not null, field, $"the ClipPlayer on '{target.Path}' (in {FileOf(target)}) has no clip \"{clip}\"");
     }
 }

@@ -15,7 +15,7 @@ public sealed class ContentException : Exception
     public string Problem { get; }
 
     // Content is not to be trusted with the length of a message: a generated name or path may run to pages.
-    const int MaxPart = 160, MaxProblem = 400;
+    const int MaxPart = 160, MaxProblem = 600;
 
     static string Format(string file, string objectPath, string field, string problem)
     {

@@ -162,7 +162,9 @@ public sealed class ContentLibrary
         if (physicsMaterials.TryGetValue(name, out var pm)) return pm;
         var rel = $"physics/{name}.json";
         if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no physics material '{name}' ({Shown(rel)})");
-        return physicsMaterials[name] = ReadPhysicsMaterial(name, Document(rel), Shown(rel));
+        var doc = Document(rel);
+        if (doc.ValueKind != JsonValueKind.Object) throw new ContentException(Shown(rel), "", "", $"expected an object, got {Json.Kind(doc)}");
+        return physicsMaterials[name] = ReadPhysicsMaterial(name, doc, Shown(rel));
     }
 
     PhysicsMaterial ReadPhysicsMaterial(string name, JsonElement v, string file)
@@ -181,6 +183,11 @@ public sealed class ContentLibrary
             }
             catch (ValueException e) when (file.Length > 0) { throw new ContentException(file, "", p.Name, e.Message); }
         }
+        // The solver takes friction from 0 and bounciness from 0 to 1. An inline material's caller names the field.
+        Exception OutOfRange(string key, float value, string range) =>
+            file.Length > 0 ? new ContentException(file, "", key, $"{value} is out of range: {range}") : new ValueException($"{key} {value} is out of range: {range}");
+        if (!(friction >= 0 && friction <= 1e4f)) throw OutOfRange("friction", friction, "0 to 10000");
+        if (!(bounciness >= 0 && bounciness <= 1)) throw OutOfRange("bounciness", bounciness, "0 to 1");
         return new PhysicsMaterial { Name = name, Bounciness = bounciness, Friction = friction };
     }
 

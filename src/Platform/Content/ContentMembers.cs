@@ -13,6 +13,7 @@ public sealed class ContentMember
         Name = name; Type = type; Member = member; Get = get; Set = set;
         IsRequired = member.GetCustomAttribute<RequiredAttribute>() is not null;
         IsSceneReference = ValueReader.IsSceneReference(type);
+        Range = member.GetCustomAttribute<ContentRangeAttribute>();
     }
 
     public string Name { get; }
@@ -24,6 +25,8 @@ public sealed class ContentMember
     public bool IsRequired { get; }
     /// <summary>It names objects of the scene (or lists them), so it is set once every object exists.</summary>
     internal bool IsSceneReference { get; }
+    /// <summary>The values content may give it (<see cref="ContentRangeAttribute"/>), if limited.</summary>
+    public ContentRangeAttribute? Range { get; }
 }
 
 /// <summary>

@@ -9,6 +9,7 @@ internal static class MeshReader
 {
     public static Mesh Read(string name, JsonElement doc, string file)
     {
+        if (doc.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", "", $"expected an object, got {Json.Kind(doc)}");
         float[] F(string key, int stride)
         {
             if (!doc.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array)

@@ -38,6 +38,11 @@ internal sealed class SceneBuilder
     readonly Dictionary<string, GameObject> templates = new();
     readonly Stack<string> prefabStack = new();
     readonly List<GameObject> sceneRoots = new();
+    /// <summary>The file each prefab instance was made from, to point at it when something in it is missing.</summary>
+    readonly Dictionary<GameObject, string> prefabFiles = new();
+    /// <summary>The file that made each object, or that last set its position or scale.</summary>
+    readonly Dictionary<GameObject, string> placedIn = new();
+    string sceneFile = "";
 
     public SceneBuilder(Engine engine, ContentLibrary lib)
     {
@@ -47,7 +52,7 @@ internal sealed class SceneBuilder
 
     public BuiltScene BuildScene(string relative)
     {
-        var file = lib.Shown(relative);
+        var file = sceneFile = lib.Shown(relative);
         var doc = lib.Document(relative);
         if (doc.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", "", $"expected an object, got {Json.Kind(doc)}");
         var settings = new SceneSettings();
@@ -92,6 +97,7 @@ internal sealed class SceneBuilder
             CheckKeys(el, objectKeys, scope.File, parentPath + "/" + name, "an object");
             go = engine.CreateDetached(name);
             parent?.Transform.AttachChildUnchecked(go.Transform);
+            placedIn[go] = scope.File;
         }
         var path = go.Path;
 
@@ -100,9 +106,9 @@ internal sealed class SceneBuilder
             switch (p.Name)
             {
                 case "active": go.SetActiveSelfUnchecked(Read<bool>(p.Value, scope.File, path, "active")); break;
-                case "position": go.Transform.LocalPosition = Read<Vector3>(p.Value, scope.File, path, "position"); break;
+                case "position": go.Transform.LocalPosition = ReadPlacement(p.Value, scope.File, path, "position"); placedIn[go] = scope.File; break;
                 case "rotation": go.Transform.LocalRotation = Read<Quaternion>(p.Value, scope.File, path, "rotation"); break;
-                case "scale": go.Transform.LocalScale = ReadScale(p.Value, scope.File, path); break;
+                case "scale": go.Transform.LocalScale = ReadScale(p.Value, scope.File, path, "scale"); placedIn[go] = scope.File; break;
             }
         }
         if (el.TryGetProperty("components", out var comps))
@@ -131,7 +137,9 @@ internal sealed class SceneBuilder
         {
             // References inside a prefab are resolved later, against its root.
             var scope = new Scope { File = lib.Shown(rel) };
-            return scope.Root = BuildObject(lib.Document(rel), scope, parent, parentPath);
+            var root = scope.Root = BuildObject(lib.Document(rel), scope, parent, parentPath);
+            prefabFiles[root] = scope.File;
+            return root;
         }
         finally { prefabStack.Pop(); }
     }
@@ -165,7 +173,15 @@ internal sealed class SceneBuilder
             pending.Add(new Pending(component, member, value, scope, field));
             return;
         }
-        try { member.Set(component, ValueReader.Read(member.Type, value, lib)); }
+        object? read;
+        try { read = ValueReader.Read(member.Type, value, lib); }
+        catch (ValueException e) { throw new ContentException(scope.File, component.GameObject.Path, field, e.Message); }
+        // Checked where it is written, which may be a scene's override of a prefab's value.
+        if (member.Range is { } range && !range.Holds(read))
+            throw new ContentException(scope.File, component.GameObject.Path, field, $"{read} is out of range: {range.Min} to {range.Max}");
+        if (read is null && (member.Type == typeof(string) || ContentMembers.IsList(member.Type, out _)))
+            throw new ContentException(scope.File, component.GameObject.Path, field, $"expected {(member.Type == typeof(string) ? "a text" : "a list")}, got null");
+        try { member.Set(component, read); }
         catch (ValueException e) { throw new ContentException(scope.File, component.GameObject.Path, field, e.Message); }
         catch (ContentException) { throw; }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
@@ -183,7 +199,7 @@ internal sealed class SceneBuilder
             if (colon < 0) throw new ContentException(scope.File, root.Path, p.Name, "an override key is \"Child/Path:Type.field\" or \"Child/Path:active\" (empty path for the prefab's root)");
             var childPath = p.Name[..colon];
             var what = p.Name[(colon + 1)..];
-            var target = childPath.Length == 0 ? root : root.Find(childPath) ?? throw new ContentException(scope.File, root.Path, p.Name, $"no child '{Json.Quote(childPath)}' under '{root.Path}'");
+            var target = childPath.Length == 0 ? root : root.Find(childPath) ?? throw new ContentException(scope.File, root.Path, p.Name, $"no child '{Json.Quote(childPath)}' under '{root.Path}'{MadeFrom(root)}");
             int dot = what.IndexOf('.');
             if (dot < 0)
             {
@@ -191,9 +207,9 @@ internal sealed class SceneBuilder
                 {
                     case "active": target.SetActiveSelfUnchecked(Read<bool>(p.Value, scope.File, target.Path, p.Name)); break;
                     case "name": target.Name = CheckName(Read<string>(p.Value, scope.File, target.Path, p.Name), scope.File, target.Path, p.Name); break;
-                    case "position": target.Transform.LocalPosition = Read<Vector3>(p.Value, scope.File, target.Path, p.Name); break;
+                    case "position": target.Transform.LocalPosition = ReadPlacement(p.Value, scope.File, target.Path, p.Name); placedIn[target] = scope.File; break;
                     case "rotation": target.Transform.LocalRotation = Read<Quaternion>(p.Value, scope.File, target.Path, p.Name); break;
-                    case "scale": target.Transform.LocalScale = ReadScale(p.Value, scope.File, target.Path); break;
+                    case "scale": target.Transform.LocalScale = ReadScale(p.Value, scope.File, target.Path, p.Name); placedIn[target] = scope.File; break;
                     default: throw new ContentException(scope.File, target.Path, p.Name, "objects can override active, name, position, rotation and scale");
                 }
                 continue;
@@ -201,7 +217,7 @@ internal sealed class SceneBuilder
             var typeName = what[..dot];
             var memberName = what[(dot + 1)..];
             var component = target.Components.FirstOrDefault(c => c.GetType().Name == typeName)
-                ?? throw new ContentException(scope.File, target.Path, p.Name, $"'{target.Path}' has no {typeName}");
+                ?? throw new ContentException(scope.File, target.Path, p.Name, $"'{target.Path}' has no {Json.Quote(typeName)}{MadeFrom(target)}");
             if (memberName == "enabled") { component.SetEnabledUnchecked(Read<bool>(p.Value, scope.File, target.Path, p.Name)); continue; }
             SetMember(component, memberName, p.Value, scope);
         }
@@ -238,14 +254,23 @@ internal sealed class SceneBuilder
             foreach (var member in needs.Fields)
                 if (IsUnset(member.Get(component)))
                     throw new ContentException(file, go.Path, $"{type.Name}.{member.Name}", "is required and not set");
-            if (needs.InScene.Length == 0) continue;
+            if (needs.InScene.Length == 0 || !component.Enabled) continue;
             inScene ??= SceneComponentTypes();
             foreach (var other in needs.InScene)
                 if (!inScene.Any(other.IsAssignableFrom))
-                    throw new ContentException(file, go.Path, type.Name, $"{type.Name} needs a {other.Name} in the scene, and the scene has none");
+                    // The scene lacks it, whichever file the needing component came from.
+                    throw new ContentException(sceneFile, go.Path, type.Name,
+                        $"{type.Name}{(file == sceneFile ? "" : $" (from {file})")} needs a {other.Name} in the scene, and none of its objects has one{ScenePrefabs()}");
         }
         foreach (var (component, file) in built)
-            if (component is IContentCheck own) own.CheckContent(new ContentCheck(file, component));
+            if (component is IContentCheck own) own.CheckContent(new ContentCheck(file, component, o => placedIn.GetValueOrDefault(o)));
+    }
+
+    /// <summary>" (the scene's prefabs: …)": where a designer would expect a missing manager to come from.</summary>
+    string ScenePrefabs()
+    {
+        var files = sceneRoots.Select(r => prefabFiles.GetValueOrDefault(r)).OfType<string>().Distinct().ToList();
+        return files.Count == 0 ? "" : $" (the scene's prefabs: {string.Join(", ", files)})";
     }
 
     /// <summary>The types of the components of the new scene and of the objects that survive into it (templates do not count).</summary>
@@ -272,7 +297,8 @@ internal sealed class SceneBuilder
 
     object? Resolve(Type type, JsonElement v, Scope scope, Component owner)
     {
-        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.Null)
+            return ContentMembers.IsList(type, out _) ? throw new ValueException("expected a list, got null") : null;
         if (type == typeof(ClickBinding)) return ResolveBinding(v, scope, owner);
         if (ContentMembers.IsList(type, out var element))
         {
@@ -281,7 +307,7 @@ internal sealed class SceneBuilder
             int i = 0;
             foreach (var item in v.EnumerateArray())
             {
-                try { items.Add(Resolve(element, item, scope, owner)); }
+                try { items.Add(item.ValueKind == JsonValueKind.Null ? throw new ValueException("a list holds no nulls") : Resolve(element, item, scope, owner)); }
                 catch (ValueException e) { throw new ValueException($"entry {i}: {e.Message}"); }
                 i++;
             }
@@ -307,13 +333,33 @@ internal sealed class SceneBuilder
 
     GameObject FindObject(string path, Scope scope, Component owner)
     {
-        GameObject? found;
         if (path.StartsWith('@')) return Template(path[1..], scope.File, owner.GameObject.Path);
-        if (path == ".") found = owner.GameObject;
-        else if (path.StartsWith("./", StringComparison.Ordinal)) found = owner.GameObject.Find(path[2..]);
-        else if (path.StartsWith('/') || scope.Root is null) found = FromSceneRoots(path.TrimStart('/'));
-        else found = scope.Root.Find(path);
-        return found ?? throw new ValueException($"no object at '{Json.Quote(path)}'");
+        return TryFind(path, scope, owner) ?? throw new ValueException($"no object at '{Json.Quote(path)}'{Nearest(path, scope, owner)}");
+    }
+
+    GameObject? TryFind(string path, Scope scope, Component owner)
+    {
+        if (path == ".") return owner.GameObject;
+        if (path.StartsWith("./", StringComparison.Ordinal)) return owner.GameObject.Find(path[2..]);
+        if (path.StartsWith('/') || scope.Root is null) return FromSceneRoots(path.TrimStart('/'));
+        return scope.Root.Find(path);
+    }
+
+    /// <summary>Where a broken path stops: the last object it reaches, and the prefab file that object comes from.</summary>
+    string Nearest(string path, Scope scope, Component owner)
+    {
+        for (int cut = path.LastIndexOf('/'); cut > 0; cut = path.LastIndexOf('/', cut - 1))
+            if (TryFind(path[..cut], scope, owner) is { } near)
+                return $": '{near.Path}' has no '{Json.Quote(path[(cut + 1)..])}'{MadeFrom(near)}";
+        return "";
+    }
+
+    /// <summary>" (made from content/prefabs/X.json)" for an object that is, or is inside, a prefab instance.</summary>
+    string MadeFrom(GameObject o)
+    {
+        for (GameObject? at = o; at is not null; at = at.Parent)
+            if (prefabFiles.TryGetValue(at, out var file)) return $" ('{at.Path}' is made from {file})";
+        return "";
     }
 
     GameObject? FromSceneRoots(string path)
@@ -338,8 +384,18 @@ internal sealed class SceneBuilder
         catch (ValueException e) { throw new ContentException(file, path, field, e.Message); }
     }
 
-    Vector3 ReadScale(JsonElement v, string file, string path) =>
-        v.ValueKind == JsonValueKind.Number ? new Vector3(Read<float>(v, file, path, "scale")) : Read<Vector3>(v, file, path, "scale");
+    Vector3 ReadScale(JsonElement v, string file, string path, string field) =>
+        WithinPlacement(v.ValueKind == JsonValueKind.Number ? new Vector3(Read<float>(v, file, path, field)) : Read<Vector3>(v, file, path, field), file, path, field);
+
+    Vector3 ReadPlacement(JsonElement v, string file, string path, string field) => WithinPlacement(Read<Vector3>(v, file, path, field), file, path, field);
+
+    static Vector3 WithinPlacement(Vector3 v, string file, string path, string field)
+    {
+        var a = Vector3.Abs(v);
+        // A level is a few hundred units long; far beyond it the physics and the camera lose their precision.
+        if (MathF.Max(a.X, MathF.Max(a.Y, a.Z)) > Physics.PhysicsWorld.MaxExtent) throw new ContentException(file, path, field, $"{v} is beyond {Physics.PhysicsWorld.MaxExtent} on an axis");
+        return v;
+    }
 
     /// <summary>Paths are names joined by '/', so a name must be a path segment: not empty, no '/', not "." or "..".</summary>
     static string CheckName(string name, string file, string objectPath, string field)

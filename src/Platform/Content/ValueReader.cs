@@ -59,7 +59,7 @@ internal static class ValueReader
             int index = 0;
             foreach (var item in v.EnumerateArray())
             {
-                try { items.Add(Read(element, item, lib)); }
+                try { items.Add(item.ValueKind == JsonValueKind.Null ? throw new ValueException("a list holds no nulls") : Read(element, item, lib)); }
                 catch (ValueException e) { throw new ValueException($"entry {index}: {e.Message}"); }
                 index++;
             }

@@ -24,7 +24,9 @@ public sealed class BoxCollider : Collider
     public override void CheckContent(ContentCheck check)
     {
         base.CheckContent(check);
-        check.That(size.X > 0 && size.Y > 0 && size.Z > 0, "size", $"a box needs a size above 0 on every axis, not {size}");
+        check.That(MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= PhysicsWorld.MinExtent, "size", $"a box needs a size of at least {PhysicsWorld.MinExtent} on every axis, not {size}");
+        CheckExtent(check, "size", MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        check.That(Vector3.Abs(center) is var c && MathF.Max(c.X, MathF.Max(c.Y, c.Z)) <= PhysicsWorld.MaxExtent, "center", $"a centre at {center} is beyond {PhysicsWorld.MaxExtent}");
     }
 
     internal override RigidBodyShape CreateShape(PhysicsWorld world, Vector3 scale)

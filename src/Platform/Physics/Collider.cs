@@ -89,8 +89,28 @@ public abstract class Collider : Component, IContentCheck
     public virtual void CheckContent(ContentCheck check)
     {
         var scale = Transform.LossyScale;
-        check.That(scale.X > 0 && scale.Y > 0 && scale.Z > 0, "", $"a collider's object needs a scale above 0 on every axis (with its parents), not {scale}");
+        check.That(Smallest(scale) >= PhysicsWorld.MinExtent, "", $"a collider's object needs a scale of at least {PhysicsWorld.MinExtent} on every axis (with its parents), not {scale}{Cause(check, s => !(Smallest(s) >= PhysicsWorld.MinExtent))}");
+        check.That(Largest(scale) <= PhysicsWorld.MaxExtent, "", $"a collider's object is scaled to {scale} (with its parents): at most {PhysicsWorld.MaxExtent} on an axis{Cause(check, s => Largest(s) > 1)}");
+        var at = Transform.Position;
+        check.That(float.IsFinite(at.X + at.Y + at.Z) && Largest(at) <= PhysicsWorld.MaxExtent, "", $"a collider sits at {at}, beyond {PhysicsWorld.MaxExtent} from the origin on an axis");
     }
+
+    static float Smallest(Vector3 v) => MathF.Min(v.X, MathF.Min(v.Y, v.Z));
+
+    static float Largest(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>The object up the hierarchy whose own scale is at fault, and the file that set it.</summary>
+    string Cause(ContentCheck check, Func<Vector3, bool> isAtFault)
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (isAtFault(t.LocalScale)) return $": '{t.GameObject.Path}' is scaled to {t.LocalScale} in {check.FileOf(t.GameObject)}";
+        return "";
+    }
+
+    /// <summary>The shape's own size (a box's edges, a sphere's diameter) once scaled must stay within <see cref="PhysicsWorld.MaxExtent"/>.</summary>
+    private protected void CheckExtent(ContentCheck check, string field, float largestEdge) =>
+        check.That(largestEdge * MathF.Max(Transform.LossyScale.X, MathF.Max(Transform.LossyScale.Y, Transform.LossyScale.Z)) <= PhysicsWorld.MaxExtent, field,
+            $"the shape would be {largestEdge} at scale {Transform.LossyScale}: at most {PhysicsWorld.MaxExtent} across");
 
     private protected InvalidOperationException BadShape(string problem) => new($"{GetType().Name} on '{GameObject.Path}': {problem}");
 }

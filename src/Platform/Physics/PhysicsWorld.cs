@@ -17,6 +17,15 @@ namespace Slingfall.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     public const int LayerCount = 32;
+
+    /// <summary>
+    /// How far from the origin, and how large, a collider may be (world units): the broad phase loses its footing
+    /// on larger boxes, and a level is a few hundred units long.
+    /// </summary>
+    public const float MaxExtent = 100_000;
+
+    /// <summary>The least scale and size a collider may have on an axis: smaller shapes have no volume the solver can use.</summary>
+    public const float MinExtent = 1e-4f;
     public const uint AllLayers = uint.MaxValue;
 
     readonly uint[] ignoredLayers = new uint[LayerCount];

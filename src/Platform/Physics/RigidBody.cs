@@ -21,7 +21,7 @@ public sealed class RigidBody : Component
     Vector3 velocity;
     Vector3 angularVelocity;
 
-    [Content("mass")]
+    [Content("mass"), ContentRange(1e-3f, 1e6f)]
     public float Mass
     {
         get => mass;
@@ -35,11 +35,11 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Each step v ← v·max(0, 1 − drag·dt).</summary>
-    [Content("drag")]
+    [Content("drag"), ContentRange(0, 1e4f)]
     public float Drag { get => drag; set { drag = NonNegative(value); DampingDirty = true; } }
 
     /// <summary>Each step ω ← ω·max(0, 1 − angularDrag·dt).</summary>
-    [Content("angularDrag")]
+    [Content("angularDrag"), ContentRange(0, 1e4f)]
     public float AngularDrag { get => angularDrag; set { angularDrag = NonNegative(value); DampingDirty = true; } }
 
     [Content("useGravity")] public bool UseGravity { get; set; } = true;

@@ -24,7 +24,9 @@ public sealed class SphereCollider : Collider
     public override void CheckContent(ContentCheck check)
     {
         base.CheckContent(check);
-        check.That(radius > 0, "radius", $"a sphere needs a radius above 0, not {radius}");
+        check.That(radius >= PhysicsWorld.MinExtent, "radius", $"a sphere needs a radius of at least {PhysicsWorld.MinExtent}, not {radius}");
+        CheckExtent(check, "radius", 2 * radius);
+        check.That(Vector3.Abs(center) is var c && MathF.Max(c.X, MathF.Max(c.Y, c.Z)) <= PhysicsWorld.MaxExtent, "center", $"a centre at {center} is beyond {PhysicsWorld.MaxExtent}");
     }
 
     internal override RigidBodyShape CreateShape(PhysicsWorld world, Vector3 scale)

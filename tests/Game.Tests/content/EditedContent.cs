@@ -1,37 +1,18 @@
 using System.Text.Json.Nodes;
+using Slingfall.ContentFuzz;
 using Slingfall.Platform;
-using Slingfall.Platform.Content;
 using Slingfall.Platform.Services;
 
 namespace Slingfall.Game.Tests.content;
 
-/// <summary>
-/// The real content in a temporary folder, with some files replaced: every other file is a link to the real one,
-/// so a copy costs a few links, not the whole content.
-/// </summary>
+/// <summary>The real content with some files replaced (see <see cref="ContentCopy"/>), and engines on it.</summary>
 public sealed class EditedContent : IDisposable
 {
-    public static readonly string Real = ContentFolder.Locate();
+    public static readonly string Real = ContentCopy.Real;
 
-    public EditedContent(IReadOnlyDictionary<string, byte[]> replaced)
-    {
-        Root = Directory.CreateTempSubdirectory("slingfall-content-").FullName;
-        var byFolder = replaced.Keys.ToLookup(r => r.Split('/')[0]);
-        foreach (var dir in Directory.EnumerateDirectories(Real))
-        {
-            var folder = Path.GetFileName(dir);
-            if (!byFolder.Contains(folder)) { Directory.CreateSymbolicLink(Path.Combine(Root, folder), dir); continue; }
-            Directory.CreateDirectory(Path.Combine(Root, folder));
-            foreach (var file in Directory.EnumerateFiles(dir))
-                if (!replaced.ContainsKey($"{folder}/{Path.GetFileName(file)}"))
-                    File.CreateSymbolicLink(Path.Combine(Root, folder, Path.GetFileName(file)), file);
-        }
-        foreach (var (relative, bytes) in replaced)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Root, relative))!);
-            File.WriteAllBytes(Path.Combine(Root, relative), bytes);
-        }
-    }
+    readonly ContentCopy copy;
+
+    public EditedContent(IReadOnlyDictionary<string, byte[]> replaced) => copy = new ContentCopy(replaced);
 
     /// <summary>The real JSON file <paramref name="relative"/> as <paramref name="edit"/> leaves it (it says whether it found what to change).</summary>
     public static (string Relative, byte[] Bytes) EditJson(string relative, Func<JsonNode, bool> edit)
@@ -41,7 +22,7 @@ public sealed class EditedContent : IDisposable
         return (relative, System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString()));
     }
 
-    public string Root { get; }
+    public string Root => copy.Root;
 
     /// <summary>A game engine on this content, as the tests' worlds make it.</summary>
     public Engine NewEngine() => new(new EngineOptions
@@ -51,10 +32,7 @@ public sealed class EditedContent : IDisposable
         Services = e => PlatformServices.ForTests(() => e.Clock.FrameCount) with { Preferences = new MemoryPreferenceStore() },
     });
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => copy.Dispose();
 
     /// <summary>Applies <paramref name="change"/> to every JSON object below <paramref name="node"/> until it reports a change.</summary>
     public static bool FirstObject(JsonNode node, Func<JsonObject, bool> change) => node switch

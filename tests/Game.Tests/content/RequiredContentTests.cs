@@ -25,12 +25,12 @@ public class RequiredContentTests
     public static TheoryData<string, Func<(string, byte[])>, string, string, string> Broken() => new()
     {
         { "a level without its finish gate", () => EditedContent.EditJson("scenes/L_003.json", RemoveFirst(o => (string?)o["prefab"] == "Finish")),
-            "content/prefabs/Ground.json", "Road", "needs a FinishGate in the scene" },
+            "content/scenes/L_003.json", "Road", "Road (from content/prefabs/Ground.json) needs a FinishGate in the scene" },
         { "a section without pieces", () => EditedContent.EditJson("scenes/L_003.json", Change(o => (string?)o["name"] == "Section 1" && o.Remove("children"))),
             "content/scenes/L_003.json", "LevelCheckpoints", "the section '/Level/Section 1' is empty" },
         { "a level without sections", () => EditedContent.EditJson("scenes/L_003.json", Change(o => (string?)o["name"] == "Level" && o.Remove("children"))),
             "content/scenes/L_003.json", "LevelCheckpoints", "at least one section" },
-        { "a coin without its collect clip", () => EditedContent.EditJson("prefabs/Coin.json", Change(o => (string?)o["type"] == "ClipPlayer" && o.Remove("clips"))),
+        { "a coin without its collect clip", () => EditedContent.EditJson("prefabs/Coin.json", Change(o => (string?)o["type"] == "ClipPlayer" && o["clips"] is JsonArray clips && clips.FirstOrDefault(c => (string?)c == "aCoin01_up") is { } up && clips.Remove(up))),
             "content/prefabs/Coin.json", "Coin", "has no clip \"aCoin01_up\"" },
         { "the shop without its show clip", () => EditedContent.EditJson("prefabs/Interface.json", Change(o => (string?)o["type"] == "ClipPlayer" && o["clips"] is JsonArray clips && clips.FirstOrDefault(c => (string?)c == "aShop_Show") is { } show && clips.Remove(show))),
             "content/prefabs/Interface.json", "Shop", "has no clip \"aShop_Show\"" },

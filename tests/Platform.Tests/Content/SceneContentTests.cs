@@ -17,6 +17,7 @@ public class SceneContentTests
         public int count;
         public List<GameObject> items = new();
         public GameObject? template;
+        [ContentRange(0, 10)] public float limited;
     }
 
     /// <summary>Needs a target and a probe beside it; its PascalCase field is written in lower camel case.</summary>
@@ -122,13 +123,19 @@ public class SceneContentTests
     [InlineData("key written twice", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "speed": 1, "speed": 2 } ] } ] }""", "/A", "components[0].speed", "written twice")]
     [InlineData("scene without objects", """{ "objects": [] }""", "", "objects", "at least one object")]
     [InlineData("scene with settings only", """{ "settings": { "fogEnabled": true } }""", "", "objects", "at least one object")]
-    [InlineData("collider scaled to nothing by its parent", """{ "objects": [ { "name": "P", "scale": [1, 0, 1], "children": [ { "name": "A", "components": [ { "type": "BoxCollider" } ] } ] } ] }""", "/P/A", "BoxCollider", "scale above 0")]
-    [InlineData("mirrored collider", """{ "objects": [ { "name": "A", "scale": [-1, 1, 1], "components": [ { "type": "SphereCollider" } ] } ] }""", "/A", "SphereCollider", "scale above 0")]
-    [InlineData("box without volume", """{ "objects": [ { "name": "A", "components": [ { "type": "BoxCollider", "size": [1, -2, 1] } ] } ] }""", "/A", "BoxCollider.size", "size above 0")]
-    [InlineData("sphere without volume", """{ "objects": [ { "name": "A", "components": [ { "type": "SphereCollider", "radius": 0 } ] } ] }""", "/A", "SphereCollider.radius", "radius above 0")]
+    [InlineData("collider scaled to nothing by its parent", """{ "objects": [ { "name": "P", "scale": [1, 0, 1], "children": [ { "name": "A", "components": [ { "type": "BoxCollider" } ] } ] } ] }""", "/P/A", "BoxCollider", "scale of at least 0.0001 on every axis (with its parents), not <1, 0, 1>: '/P' is scaled to <1, 0, 1> in content/scenes/S.json")]
+    [InlineData("mirrored collider", """{ "objects": [ { "name": "A", "scale": [-1, 1, 1], "components": [ { "type": "SphereCollider" } ] } ] }""", "/A", "SphereCollider", "scale of at least 0.0001")]
+    [InlineData("box without volume", """{ "objects": [ { "name": "A", "components": [ { "type": "BoxCollider", "size": [1, -2, 1] } ] } ] }""", "/A", "BoxCollider.size", "size of at least 0.0001")]
+    [InlineData("sphere without volume", """{ "objects": [ { "name": "A", "components": [ { "type": "SphereCollider", "radius": 0 } ] } ] }""", "/A", "SphereCollider.radius", "radius of at least 0.0001")]
     [InlineData("mesh collider without a mesh", """{ "objects": [ { "name": "A", "components": [ { "type": "MeshCollider" } ] } ] }""", "/A", "MeshCollider.mesh", "needs a mesh")]
     [InlineData("scene without what a component needs in it", """{ "objects": [ { "name": "A", "components": [ { "type": "Lonely" } ] } ] }""", "/A", "Lonely", "needs a Probe in the scene")]
     [InlineData("a component's own rule broken", """{ "objects": [ { "name": "A", "components": [ { "type": "Picky", "count": 2 } ] } ] }""", "/A", "Picky.count", "must be 3, not 2")]
+    [InlineData("number out of its range", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "limited": 11 } ] } ] }""", "/A", "Holder.limited", "11 is out of range: 0 to 10")]
+    [InlineData("list set to null", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "items": null } ] } ] }""", "/A", "Holder.items", "expected a list, got null")]
+    [InlineData("position far off the level", """{ "objects": [ { "name": "A", "position": [0, 200000, 0] } ] }""", "/A", "position", "beyond 100000")]
+    [InlineData("surface out of range", """{ "objects": [ { "name": "A", "components": [ { "type": "SphereCollider", "material": { "bounciness": 2 } } ] } ] }""", "/A", "SphereCollider.material", "bounciness 2 is out of range: 0 to 1")]
+    [InlineData("clip player starting a clip it lacks", """{ "objects": [ { "name": "A", "components": [ { "type": "ClipPlayer", "playOnStart": "aSpin" } ] } ] }""", "/A", "ClipPlayer.playOnStart", "\"aSpin\" is not among the player's clips")]
+    [InlineData("path into a prefab's missing child", """{ "objects": [ { "prefab": "Crate", "name": "Box1" }, { "name": "A", "components": [ { "type": "Holder", "target": "/Box1/Handle" } ] } ] }""", "/A", "Holder.target", "'/Box1' has no 'Handle' ('/Box1' is made from content/prefabs/Crate.json)")]
     public void Malformed_scenes_fail_with_the_file_object_and_field(string why, string scene, string objectPath, string field, string problem)
     {
         using var w = World(scene);

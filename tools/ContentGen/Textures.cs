@@ -21,6 +21,8 @@ static class Textures
             ("white", () => new Painter(4, 4, Rgba.White)),
             ("panel", Panel),
             ("button", Button),
+            ("choice", ChoiceOff),
+            ("choice_on", ChoiceOn),
             ("focus", FocusRing),
             ("bar", Bar),
             ("spark", Spark),
@@ -117,6 +119,27 @@ static class Textures
         var outer = Sdf.RoundRect(64, 64, 63, 63, 24);
         painter.Fill(outer, Rgba.Grey(0.84f));
         painter.Fill(Sdf.Grow(outer, -2), Rgba.White);
+        return painter;
+    }
+
+    // A choice that is not taken: a soft lavender face with a darker rim, quiet beside the chosen one.
+    static Painter ChoiceOff()
+    {
+        var painter = new Painter(128, 128, Rgba.Clear);
+        var outer = Sdf.RoundRect(64, 64, 63, 63, 24);
+        painter.Fill(outer, new Rgba(0.62f, 0.58f, 0.86f));
+        painter.Fill(Sdf.Grow(outer, -3), new Rgba(0.81f, 0.78f, 1f));
+        return painter;
+    }
+
+    // The chosen choice: a warm amber face inside a white ring, so it reads as picked from across the room.
+    static Painter ChoiceOn()
+    {
+        var painter = new Painter(128, 128, Rgba.Clear);
+        var outer = Sdf.RoundRect(64, 64, 63, 63, 24);
+        painter.Fill(outer, Rgba.White);
+        painter.Fill(Sdf.Grow(outer, -6), new Rgba(0.85f, 0.6f, 0.16f));
+        painter.Fill(Sdf.Grow(outer, -8), Gradient.Vertical(8, new Rgba(1f, 0.86f, 0.45f), 120, new Rgba(1f, 0.76f, 0.3f)));
         return painter;
     }
 

@@ -30,7 +30,7 @@ public class OptionsTests
             Assert.True(camera.ChildCount > 0);
             for (int i = 0; i < camera.ChildCount; i++) Assert.Equal(cameraChildren, camera.GetChild(i).ActiveSelf);
             var looks = Looks(run);
-            for (int i = 0; i < 3; i++) Assert.Equal(i == quality - 1 ? "button" : "panel", looks[i]);
+            for (int i = 0; i < 3; i++) Assert.Equal(i == quality - 1 ? "choice_on" : "choice", looks[i]);
         }
 
         var m = WithOptions();
@@ -44,13 +44,28 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_privacy_card_hides_the_whole_settings_card_close_button_included()
+    {
+        var m = WithOptions();
+        m.World.Click("ShowPrivacy");
+        m.World.Frames(5);
+        var front = m.Engine.Ui.ScreenBoxOf(m.Ui("Privacy/Card"))!.Value;
+        foreach (var path in new[] { "Options/Card", "Options/Card/Close" })
+        {
+            var behind = m.Engine.Ui.ScreenBoxOf(m.Ui(path))!.Value;
+            Assert.True(behind.X >= front.X && behind.Y >= front.Y && behind.X + behind.Width <= front.X + front.Width && behind.Y + behind.Height <= front.Y + front.Height,
+                $"{path} at {behind} shows beside the privacy card at {front}");
+        }
+    }
+
+    [Fact]
     public void Without_a_stored_choice_no_quality_is_applied()
     {
         var m = new MenuWorld(5);
         Assert.False(m.Prefs.HasKey("quality"));
         Assert.Equal(1, m.Engine.Render.QualityLevel);
         Assert.Equal(1f / 3f, m.Engine.Clock.MaximumDeltaTime);
-        Assert.Equal(new[] { "panel", "panel", "panel" }, Looks(m));
+        Assert.Equal(new[] { "choice", "choice", "choice" }, Looks(m));
         var camera = m.Engine.Managers.Get<FollowCamera>().GameObject;
         for (int i = 0; i < camera.ChildCount; i++) Assert.True(camera.GetChild(i).ActiveSelf);
     }
@@ -71,19 +86,19 @@ public class OptionsTests
         var m = WithOptions();
         var label = m.Ui<Slingfall.Platform.Ui.UiText>("Options/Card/Fullscreen/Switch/Label");
         string Look() => m.Ui<Slingfall.Platform.Ui.UiImage>("Options/Card/Fullscreen/Switch").Sprite!.Name;
-        Assert.Equal(("Off", "panel"), (label.Text, Look()));
+        Assert.Equal(("Off", "choice"), (label.Text, Look()));
         Assert.False(m.Engine.Display.IsFullscreen);
 
         m.Tap(m.Ui("Options/Card/Fullscreen/Switch"));
         Assert.True(m.Engine.Display.IsFullscreen);
         Assert.Equal(1, m.Prefs.GetInt("isFullscreen"));
-        Assert.Equal(("On", "button"), (label.Text, Look()));
+        Assert.Equal(("On", "choice_on"), (label.Text, Look()));
         Assert.True(m.Menu.OptionsMenu!.ActiveSelf);
 
         // F11 in the window changes the same setting; the open panel shows it on the next frame.
         m.Engine.Display.ToggleFullscreen();
         m.World.Frames();
-        Assert.Equal(("Off", "panel"), (label.Text, Look()));
+        Assert.Equal(("Off", "choice"), (label.Text, Look()));
         m.Tap(m.Ui("Options/Card/Fullscreen/Switch"));
 
         var again = WithOptions(prefs: m.Prefs);
@@ -203,7 +218,7 @@ public class OptionsTests
 
         m.World.Click("SwitchDebugMode2");
         Assert.Equal(2, m.Menu.DebugMode);
-        Assert.Equal(new[] { "panel", "button" }, m.Menu.DebugModeButtons.Select(b => b.Image!.Sprite!.Name).ToArray());
+        Assert.Equal(new[] { "choice", "choice_on" }, m.Menu.DebugModeButtons.Select(b => b.Image!.Sprite!.Name).ToArray());
         Assert.True(m.Engine.Managers.Get<ScreenDimmer>().GameObject.ActiveSelf);
         m.WaitForLevelChange(5);
         Assert.Equal(2, m.Menu.DebugMode);

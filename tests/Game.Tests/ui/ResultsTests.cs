@@ -56,6 +56,36 @@ public class ResultsTests
     }
 
     [Fact]
+    public void After_a_claim_the_next_level_button_takes_its_place_and_the_card_closes_up_below_it()
+    {
+        var m = new MenuWorld(5);
+        m.Game.WinLevel();
+        m.World.Frames(30);
+        var claim = Box(m, "Results/Card/Claim");
+        var next = Box(m, "Results/Card/NextLevel");
+        var card = Box(m, "Results/Card/Back");
+        float margin = next.Y - card.Y;
+
+        m.World.Click("ClaimTripleReward");
+        m.World.Frames(2);
+        var movedNext = Box(m, "Results/Card/NextLevel");
+        var movedCard = Box(m, "Results/Card/Back");
+        Assert.Equal(claim.Y + claim.Height, movedNext.Y + movedNext.Height, 0.5f);
+        Assert.Equal(margin, movedNext.Y - movedCard.Y, 0.5f);
+        Assert.Equal(card.Y + card.Height, movedCard.Y + movedCard.Height, 0.5f);
+
+        // The next results panel starts whole again.
+        m.World.Click("GoToNextLevel");
+        m.WaitForLevelChange(6);
+        m.Game.WinLevel();
+        m.World.Frames(30);
+        Assert.Equal(next, Box(m, "Results/Card/NextLevel"));
+        Assert.Equal(card, Box(m, "Results/Card/Back"));
+    }
+
+    static Slingfall.Platform.Ui.UiBox Box(MenuWorld m, string path) => m.Engine.Ui.ScreenBoxOf(m.Ui(path))!.Value;
+
+    [Fact]
     public void A_claim_that_does_not_complete_grants_nothing_and_keeps_the_button()
     {
         var m = new MenuWorld(5, services: s => s with { Platform = new Slingfall.Platform.Services.FakePlatform { IsMobile = true } });

@@ -13,7 +13,7 @@ internal static unsafe class WindowIcon
     {
         var folder = Path.Combine(contentRoot, "icons");
         if (!Directory.Exists(folder)) return;
-        var files = Directory.GetFiles(folder, "slingfall-*.png");
+        var files = Directory.GetFiles(folder, "slingfall-*.png").Order(StringComparer.Ordinal).ToArray();
         if (files.Length == 0) return;
         var images = new Image[files.Length];
         for (int i = 0; i < files.Length; i++) images[i] = Raylib.LoadImage(files[i]);

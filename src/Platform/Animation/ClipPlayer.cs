@@ -17,6 +17,11 @@ public sealed class ClipPlayer : Component, IContentCheck
     [Content("clips")] public List<AnimationClip> Clips { get; set; } = new();
     /// <summary>The clip that starts when the player starts, if any.</summary>
     [Content("playOnStart")] public string PlayOnStart { get; set; } = "";
+    /// <summary>
+    /// The clip started on start begins at a phase drawn from the object's world position, so copies placed in
+    /// a row do not move in step. It draws no random number: a replay plays the same.
+    /// </summary>
+    [Content("phaseByPosition")] public bool PhaseByPosition { get; set; }
     [Content("speed")] public float Speed { get; set; } = 1f;
     [Content("unscaledTime")] public bool UnscaledTime { get; set; }
 
@@ -63,7 +68,19 @@ public sealed class ClipPlayer : Component, IContentCheck
 
     protected override void OnStart()
     {
-        if (PlayOnStart.Length > 0) Play(PlayOnStart);
+        if (PlayOnStart.Length > 0) Play(PlayOnStart, PhaseByPosition ? PhaseOf(Transform.Position) : 0f);
+    }
+
+    /// <summary>A phase in [0, 1) that looks random from place to place: a hash of the position to the millimetre.</summary>
+    static float PhaseOf(Vector3 position)
+    {
+        uint h = (uint)(int)MathF.Round(position.X * 1000f) * 73856093u
+            ^ (uint)(int)MathF.Round(position.Y * 1000f) * 19349663u
+            ^ (uint)(int)MathF.Round(position.Z * 1000f) * 83492791u;
+        h ^= h >> 16;
+        h *= 0x7feb352du;
+        h ^= h >> 15;
+        return (h >> 8) / 16777216f;
     }
 
     protected override void OnEnable() => Engine.Animation.Register(this);

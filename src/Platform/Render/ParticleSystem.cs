@@ -29,9 +29,17 @@ public sealed class ParticleSystem : Renderer
     [Content("texture")] public Texture? Texture { get; set; }
     /// <summary>Directions are drawn within this many degrees of the object's up axis (180: all around).</summary>
     [Content("spreadAngle")] public float SpreadAngle { get; set; } = 70f;
+    /// <summary>Throws a burst each time its object is switched on: a clip that shows the object sets it off.</summary>
+    [Content("playOnEnable")] public bool PlayOnEnable { get; set; }
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
     public bool IsPlaying => alive > 0;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (PlayOnEnable) Play();
+    }
 
     /// <summary>Throws out a new burst.</summary>
     public void Play()

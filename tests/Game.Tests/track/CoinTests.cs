@@ -68,6 +68,22 @@ public class CoinTests
     }
 
     [Fact]
+    public void Coins_in_a_row_spin_out_of_step_and_the_same_way_every_run()
+    {
+        float[] Phases()
+        {
+            var stage = new TrackStage(string.Join(",", Enumerable.Range(0, 8).Select(i => $$"""{ "prefab": "Coin", "name": "Coin{{i}}", "position": [0.75, 0, {{-8.25f + 1.5f * i}}] }""")));
+            stage.Frames();
+            return Enumerable.Range(0, 8).Select(i => stage.Find($"/Coin{i}").GetComponent<ClipPlayer>()!).Select(p => p.Time / p.Current!.Length).ToArray();
+        }
+
+        var phases = Phases();
+        Assert.True(phases.Max() - phases.Min() > 0.5f, $"the row's idle phases {string.Join(", ", phases)} bunch together");
+        Assert.True(phases.Distinct().Count() == phases.Length, $"two coins of the row share a phase: {string.Join(", ", phases)}");
+        Assert.Equal(phases, Phases());
+    }
+
+    [Fact]
     public void The_hero_takes_a_coin_once_with_its_sound_and_the_coin_goes_after_its_clip()
     {
         var (stage, coin) = CoinOnRoad();
@@ -78,6 +94,7 @@ public class CoinTests
         Assert.Equal((1, 1), (menu.CoinsTotal, menu.CoinsCollected));
         Assert.Equal(1, stage.Engine.Services.Preferences.GetInt("coinsTotal"));
         Assert.Equal("aCoin01_up", coin.GetComponent<ClipPlayer>()!.Current!.Name);
+        Assert.True(stage.Find("/Coin/Pop").GetComponent<Slingfall.Platform.Render.ParticleSystem>()!.IsPlaying, "the coin took no sparkle with it");
         Assert.Equal(new[] { ("mCoin", 0.55f) }, stage.Engine.Managers.Find<SoundManager>()!.TakePlayed());
         Assert.True(stage.FramesUntil(() => !coin.IsSet(), 40));
     }

@@ -11,6 +11,7 @@ namespace Slingfall.Game;
 /// Hero.Aim.cs; flight, collisions, deaths, finish, the fog and the start placement in Hero.Flight.cs.
 /// </summary>
 [RequiresComponent(typeof(RigidBody))]
+[RequiresInScene(typeof(Camera))]
 [RequiresInScene(typeof(LevelCycle))]
 [RequiresInScene(typeof(TimeManager))]
 [RequiresInScene(typeof(MainMenu))]

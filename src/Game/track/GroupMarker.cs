@@ -8,6 +8,7 @@ namespace Slingfall.Game;
 /// A group marker (child 0 of its group): from level 42 on it keeps the other members of its group off until it
 /// comes into view from the top of the screen, then switches them on for good.
 /// </summary>
+[RequiresInScene(typeof(Camera))]
 [RequiresComponent(typeof(SpriteRenderer))]
 public sealed class GroupMarker : GameComponent, IContentCheck
 {

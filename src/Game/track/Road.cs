@@ -10,6 +10,7 @@ namespace Slingfall.Game;
 /// grid position. Once per physics step of play the front advances, the collapse trigger follows it and the rows
 /// the front has uncovered are laid as blocks.
 /// </summary>
+[RequiresInScene(typeof(Camera))]
 [RequiresInScene(typeof(Hero))]
 [RequiresInScene(typeof(FinishGate))]
 public sealed class Road : Component, IContentCheck
@@ -143,6 +144,6 @@ public sealed class Road : Component, IContentCheck
         var template = blockTemplate!;
         check.That(template.GetComponent<RoadBlock>() is not null, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) has no RoadBlock");
         check.That(template.ChildCount >= 3, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) needs the tile (child 0) and the left and right edge pieces (children 1 and 2)");
-        check.That(template.GetChild(0).GetComponent<MeshRenderer>() is not null, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) has no renderer on its tile (child 0)");
+        check.That(template.GetChild(0).GetComponent<MeshRenderer>()?.SharedMaterial is not null, "blockTemplate", $"the block template '{template.Name}' (in {check.FileOf(template)}) has no renderer with a material on its tile (child 0)");
     }
 }

@@ -10,6 +10,7 @@ namespace Slingfall.Game;
 /// One whose body starts without gravity sleeps, floating, until something touches it; a loose dynamic one cleans
 /// itself up once it has been seen and has left the screen, or has fallen 12 behind the camera.
 /// </summary>
+[RequiresInScene(typeof(Camera))]
 public sealed class RoadItem : GameComponent, IContentCheck
 {
     const float MinBouncinessToStay = 0.9f;

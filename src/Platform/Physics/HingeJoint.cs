@@ -13,7 +13,7 @@ namespace Slingfall.Platform.Physics;
 /// <see cref="Angle"/> and <see cref="Limits"/> are degrees from the pose at that moment, positive when the body
 /// turns about the axis the way <see cref="Quaternion.CreateFromAxisAngle"/> does.
 /// </summary>
-public sealed class HingeJoint : Joint
+public sealed class HingeJoint : Joint, IContentCheck
 {
     Vector3 anchor;
     Vector3 axis = Vector3.UnitX;
@@ -24,11 +24,14 @@ public sealed class HingeJoint : Joint
     JointLimits limits;
     JHingeJoint? joint;
 
-    [Content("anchor")] public Vector3 Anchor { get => anchor; set { anchor = value; Rebuild(); } }
-    [Content("axis")] public Vector3 Axis { get => axis; set { axis = value; Rebuild(); } }
+    [Content("anchor"), ContentRange(-PhysicsWorld.MaxExtent, PhysicsWorld.MaxExtent)] public Vector3 Anchor { get => anchor; set { anchor = value; Rebuild(); } }
+    [Content("axis"), ContentRange(-1e6f, 1e6f)] public Vector3 Axis { get => axis; set { axis = value; Rebuild(); } }
+    public void CheckContent(ContentCheck check) =>
+        check.That(axis.LengthSquared() >= 1e-12f, "axis", $"a hinge needs an axis to turn about, not {axis}");
+
     [Content("connectedBody")] public RigidBody? ConnectedBody { get => connectedBody; set { connectedBody = value; Rebuild(); } }
     [Content("autoConfigureConnectedAnchor")] public bool AutoConfigureConnectedAnchor { get => autoConfigure; set { autoConfigure = value; Rebuild(); } }
-    [Content("connectedAnchor")] public Vector3 ConnectedAnchor { get => connectedAnchor; set { connectedAnchor = value; Rebuild(); } }
+    [Content("connectedAnchor"), ContentRange(-PhysicsWorld.MaxExtent, PhysicsWorld.MaxExtent)] public Vector3 ConnectedAnchor { get => connectedAnchor; set { connectedAnchor = value; Rebuild(); } }
 
     [Content("useLimits")] public bool UseLimits { get => useLimits; set { useLimits = value; ApplyLimits(); } }
 

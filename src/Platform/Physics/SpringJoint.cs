@@ -13,9 +13,9 @@ namespace Slingfall.Platform.Physics;
 /// </summary>
 public sealed class SpringJoint : Joint
 {
-    [Content("anchor")] public Vector3 Anchor { get; set; }
-    [Content("spring")] public float Spring { get; set; } = 10f;
-    [Content("damper")] public float Damper { get; set; } = 0.2f;
+    [Content("anchor"), ContentRange(-PhysicsWorld.MaxExtent, PhysicsWorld.MaxExtent)] public Vector3 Anchor { get; set; }
+    [Content("spring"), ContentRange(0, 1e6f)] public float Spring { get; set; } = 10f;
+    [Content("damper"), ContentRange(0, 1e6f)] public float Damper { get; set; } = 0.2f;
 
     /// <summary>The distance between the object and the anchor when the joint was made.</summary>
     public float RestLength { get; private set; }

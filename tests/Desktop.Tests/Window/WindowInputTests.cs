@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Slingfall.Desktop.Tests.Window;
@@ -22,45 +21,32 @@ public sealed class WindowInputSession : IDisposable
     {
         display = new VirtualDisplay();
         var data = Directory.CreateDirectory(Path.Combine(dir.Path, "data")).FullName;
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--frames", "420", "--data", data, "--content", WindowFixture.ContentRoot })
-            psi.ArgumentList.Add(a);
-        foreach (var (k, v) in WindowFixture.Environment(display)) psi.Environment[k] = v;
-        using var game = Process.Start(psi)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        try
+        using var game = new WindowedGame(display, ["--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--frames", "420", "--data", data, "--content", WindowFixture.ContentRoot]);
+        var window = game.Window;
+        // Let the first frames settle.
+        Thread.Sleep(1000);
+        // A drag: press, eight steps of 15 pixels with pauses, release.
+        Xdotool("mousemove", "--window", window, "270", "600");
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        for (int i = 0; i < 8; i++)
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            // The window shows once it has its first picture (so search for it visible); let the first frames settle.
-            Thread.Sleep(1000);
-            // A drag: press, eight steps of 15 pixels with pauses, release.
-            Xdotool("mousemove", "--window", window, "270", "600");
-            Thread.Sleep(150);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(150);
-            for (int i = 0; i < 8; i++)
-            {
-                Xdotool("mousemove_relative", "--", "15", "0");
-                Thread.Sleep(60);
-            }
-            Xdotool("mouseup", "1");
-            Thread.Sleep(300);
-            // A click with no pause: press and release reach the window in the same poll.
-            Xdotool("mousemove", "--window", window, "100", "100");
-            Thread.Sleep(150);
-            Xdotool("click", "1");
-            Thread.Sleep(300);
-            Xdotool("key", "F11");
-            Thread.Sleep(600);
-            Xdotool("key", "F11");
-            Thread.Sleep(600);
+            Xdotool("mousemove_relative", "--", "15", "0");
+            Thread.Sleep(60);
         }
-        finally
-        {
-            if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
-        }
-        Assert.True(game.ExitCode == 0, $"the window run failed ({game.ExitCode}):\n{stderr.Result}");
+        Xdotool("mouseup", "1");
+        Thread.Sleep(300);
+        // A click with no pause: press and release reach the window in the same poll.
+        Xdotool("mousemove", "--window", window, "100", "100");
+        Thread.Sleep(150);
+        Xdotool("click", "1");
+        Thread.Sleep(300);
+        Xdotool("key", "F11");
+        Thread.Sleep(600);
+        Xdotool("key", "F11");
+        Thread.Sleep(600);
+        game.AssertEndsCleanly();
         return File.ReadAllLines(Path.Combine(data, "slingfall.log"));
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Slingfall.Desktop.Tests.Window;
@@ -17,34 +16,20 @@ public sealed class WindowKeysTests
         using var display = new VirtualDisplay();
         var data = dir.File("data");
         var png = dir.File("last.png");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data, "--screenshot", png })
-            psi.ArgumentList.Add(a);
-        foreach (var (k, v) in WindowFixture.Environment(display)) psi.Environment[k] = v;
-        using var game = Process.Start(psi)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        try
-        {
-            var window = display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            display.Xdotool("windowfocus", window);
-            // The level fades in from the loader first; the keys wait for the screen to clear.
-            Thread.Sleep(5000);
-            display.Xdotool("keydown", "space");
-            Thread.Sleep(100);
-            display.Xdotool("keydown", "Down");
-            Thread.Sleep(350);
-            display.Xdotool("keyup", "Down");
-            Thread.Sleep(100);
-            display.Xdotool("keyup", "space");
-            Thread.Sleep(500);
-            display.Xdotool("key", "Escape");
-        }
-        finally
-        {
-            if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
-        }
-        Assert.True(game.ExitCode == 0, $"the window run failed ({game.ExitCode}):\n{stderr.Result}");
+        using var game = new WindowedGame(display, ["--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data, "--screenshot", png]);
+        display.Xdotool("windowfocus", game.Window);
+        // The level fades in from the loader first; the keys wait for the screen to clear.
+        Thread.Sleep(5000);
+        display.Xdotool("keydown", "space");
+        Thread.Sleep(100);
+        display.Xdotool("keydown", "Down");
+        Thread.Sleep(350);
+        display.Xdotool("keyup", "Down");
+        Thread.Sleep(100);
+        display.Xdotool("keyup", "space");
+        Thread.Sleep(500);
+        display.Xdotool("key", "Escape");
+        game.AssertEndsCleanly();
         var log = File.ReadAllLines(Path.Combine(data, "slingfall.log"));
         Assert.Contains(log, l => l.StartsWith("keys touch began", StringComparison.Ordinal));
         var ended = log.Select(l => Regex.Match(l, @"^keys touch ended at .* after (\d+) moving frames$")).FirstOrDefault(m => m.Success);
@@ -62,38 +47,24 @@ public sealed class WindowKeysTests
         using var dir = new TempDir();
         using var display = new VirtualDisplay();
         var data = dir.File("data");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data })
-            psi.ArgumentList.Add(a);
-        foreach (var (k, v) in WindowFixture.Environment(display)) psi.Environment[k] = v;
-        using var game = Process.Start(psi)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        try
+        using var game = new WindowedGame(display, ["--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data]);
+        display.Xdotool("windowfocus", game.Window);
+        Thread.Sleep(5000);
+        // Page Down before debug mode does nothing; then the hidden corners, in their sequence, and Page Down again.
+        display.Xdotool("key", "Next");
+        Thread.Sleep(300);
+        const int w = WindowFixture.Width, h = WindowFixture.Height;
+        var corners = new Dictionary<int, string[]> { [1] = ["20", "20"], [2] = [$"{w - 20}", "20"], [3] = ["20", $"{h - 20}"], [4] = [$"{w - 20}", $"{h - 20}"] };
+        foreach (var c in new[] { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 })
         {
-            var window = display.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Slingfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            display.Xdotool("windowfocus", window);
-            Thread.Sleep(5000);
-            // Page Down before debug mode does nothing; then the hidden corners, in their sequence, and Page Down again.
-            display.Xdotool("key", "Next");
-            Thread.Sleep(300);
-            const int w = WindowFixture.Width, h = WindowFixture.Height;
-            var corners = new Dictionary<int, string[]> { [1] = ["20", "20"], [2] = [$"{w - 20}", "20"], [3] = ["20", $"{h - 20}"], [4] = [$"{w - 20}", $"{h - 20}"] };
-            foreach (var c in new[] { 1, 3, 1, 4, 2, 4, 1, 1, 3, 1 })
-            {
-                display.Xdotool(["mousemove", "--window", window, .. corners[c]]);
-                Thread.Sleep(100);
-                display.Xdotool("click", "1");
-                Thread.Sleep(150);
-            }
-            display.Xdotool("key", "Next");
-            Thread.Sleep(1000);
+            display.Xdotool(["mousemove", "--window", game.Window, .. corners[c]]);
+            Thread.Sleep(100);
+            display.Xdotool("click", "1");
+            Thread.Sleep(150);
         }
-        finally
-        {
-            if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
-        }
-        Assert.True(game.ExitCode == 0, $"the window run failed ({game.ExitCode}):\n{stderr.Result}");
+        display.Xdotool("key", "Next");
+        Thread.Sleep(1000);
+        game.AssertEndsCleanly();
         // Every level opening stores its number: 6, not 7, so only the second Page Down acted.
         var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement;
         Assert.Equal(6, prefs.GetProperty("ints").GetProperty("lastLevelPlayed").GetInt32());

@@ -2,8 +2,9 @@ namespace Slingfall.ContentGen;
 
 /// <summary>
 /// The ten road skins. One texture is one repeat of the road: 4 × 4 blocks of 128 px, each block a
-/// tile with a groove and bevel at its seams. Values stay light and grey because the game multiplies
-/// in a colour per level.
+/// tile with a groove and bevel at its seams. Each skin has its own pattern, relief depth and pair of
+/// tones, strong enough to tell apart in the shop's small previews; values stay light because the game
+/// multiplies in a colour per level.
 /// </summary>
 static class RoadSkins
 {
@@ -15,15 +16,15 @@ static class RoadSkins
     public static readonly IReadOnlyList<(string Name, Func<Painter> Make)> All =
     [
         ("road01", () => Relief.Shade(Size, CleanTiles, depth: 5)),
-        ("road02", () => Relief.Shade(Size, Checker, depth: 5)),
-        ("road03", () => Relief.Shade(Size, Hexagons, depth: 5)),
-        ("road04", () => Relief.Shade(Size, WoodPlanks, depth: 5)),
-        ("road05", () => Relief.Shade(Size, Marble, depth: 5)),
-        ("road06", () => Relief.Shade(Size, NeonGrid, depth: 4)),
-        ("road07", () => Relief.Shade(Size, SandStone, depth: 6)),
-        ("road08", () => Relief.Shade(Size, Dots, depth: 6)),
-        ("road09", () => Relief.Shade(Size, Chevrons, depth: 5)),
-        ("road10", () => Relief.Shade(Size, Ice, depth: 5)),
+        ("road02", () => Relief.Shade(Size, Checker, depth: 3, darkest: 0.45f)),
+        ("road03", () => Relief.Shade(Size, Hexagons, depth: 8)),
+        ("road04", () => Relief.Shade(Size, WoodPlanks, depth: 6, darkest: 0.5f)),
+        ("road05", () => Relief.Shade(Size, Marble, depth: 3, darkest: 0.5f)),
+        ("road06", () => Relief.Shade(Size, NeonGrid, depth: 2, darkest: 0.35f)),
+        ("road07", () => Relief.Shade(Size, SandStone, depth: 10, darkest: 0.5f)),
+        ("road08", () => Relief.Shade(Size, Dots, depth: 12, darkest: 0.5f)),
+        ("road09", () => Relief.Shade(Size, Chevrons, depth: 4, darkest: 0.5f)),
+        ("road10", () => Relief.Shade(Size, Ice, depth: 6, darkest: 0.5f)),
     ];
 
     /// <summary>Where a pixel falls: which block, and its offset from that block's centre.</summary>
@@ -70,9 +71,10 @@ static class RoadSkins
     {
         var s = Locate(x, y);
         float slab = Slab(s, cornerRadius: 6, bevel: 7);
-        float albedo = (s.Column + s.Row) % 2 == 0 ? 0.97f : 0.83f;
+        bool light = (s.Column + s.Row) % 2 == 0;
+        float albedo = light ? 0.98f : 0.56f;
         albedo += 0.015f * (TileNoise.Fbm(s.U, s.V, 32, 2, 2) - 0.5f);
-        return new Surface(slab, InSeam(albedo, slab));
+        return new Surface(slab, InSeam(albedo, slab), light ? Rgba.White : new Rgba(0.82f, 0.86f, 1f));
     }
 
     // Honeycomb: three pointy-top hexes across each block and three rows down, drawn a little tall so the
@@ -109,11 +111,11 @@ static class RoadSkins
 
         int wrappedRow = ((nearestRow % rows) + rows) % rows;
         int wrappedColumn = ((nearestColumn % across) + across) % across;
-        float[] tones = [0.97f, 0.9f, 0.84f];
-        float albedo = tones[(int)(TileNoise.Hash(wrappedColumn, wrappedRow, 3) * tones.Length)];
-        albedo *= 0.85f + 0.15f * hexTop;
-        float height = slab * (0.75f + 0.25f * hexTop);
-        return new Surface(height, InSeam(albedo, slab));
+        float[] tones = [1f, 0.86f, 0.72f];
+        int tone = (int)(TileNoise.Hash(wrappedColumn, wrappedRow, 3) * tones.Length);
+        float albedo = tones[tone] * (0.7f + 0.3f * hexTop);
+        float height = slab * (0.45f + 0.55f * hexTop);
+        return new Surface(height, InSeam(albedo, slab), tone == 0 ? Rgba.White : new Rgba(1f, 0.86f, 0.55f));
     }
 
     // Wood planks: four planks per block along the road, with grain, tone per plank and two nails at each end.
@@ -131,7 +133,7 @@ static class RoadSkins
         float shift = TileNoise.Hash(plank, s.Row, 4) * 0.37f;
         float warp = TileNoise.Fbm(s.U, s.V + shift, 8, 2, 3, 5);
         float grain = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * (s.U * 48 + warp * 4));
-        float albedo = 0.9f + (TileNoise.Hash(plank, s.Row, 6) - 0.5f) * 0.08f - 0.09f * grain * grain * grain;
+        float albedo = 0.9f + (TileNoise.Hash(plank, s.Row, 6) - 0.5f) * 0.16f - 0.2f * grain * grain * grain;
 
         float nails = float.MaxValue;
         foreach (float end in (float[])[-50, 50])
@@ -140,8 +142,8 @@ static class RoadSkins
         albedo *= 1 - 0.3f * nail;
         albedo *= 0.82f + 0.18f * plankTop;
 
-        float height = slab * (0.8f + 0.2f * plankTop) - 0.05f * nail;
-        return new Surface(height, InSeam(albedo, slab));
+        float height = slab * (0.6f + 0.4f * plankTop) - 0.05f * nail;
+        return new Surface(height, InSeam(albedo, slab), new Rgba(1f, 0.8f, 0.6f));
     }
 
     // Marble slabs: white with soft grey veins that wander across the blocks.
@@ -153,8 +155,9 @@ static class RoadSkins
         float mainVein = MathF.Pow(1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (2 * s.U + s.V) + turbulence * 4.5f)), 10);
         float fineVein = MathF.Pow(1 - MathF.Abs(MathF.Sin(2 * MathF.PI * (s.U - 2 * s.V) + TileNoise.Fbm(s.U, s.V, 5, 4, 8) * 5)), 24);
         float cloud = TileNoise.Fbm(s.U, s.V, 8, 3, 9);
-        float albedo = 0.97f - 0.22f * mainVein - 0.1f * fineVein - 0.04f * cloud + BlockTone(s, 10, 0.01f);
-        return new Surface(slab, InSeam(albedo, slab));
+        float vein = Math.Clamp(0.5f * mainVein + 0.25f * fineVein, 0, 1);
+        float albedo = 0.99f - 0.45f * vein - 0.05f * cloud + BlockTone(s, 10, 0.01f);
+        return new Surface(slab, InSeam(albedo, slab), Rgba.Lerp(Rgba.White, new Rgba(0.86f, 0.8f, 0.95f), Math.Clamp(vein * 2, 0, 1)));
     }
 
     // Neon grid: a darker floor, a glowing frame round each block and fainter lines every quarter block.
@@ -167,8 +170,9 @@ static class RoadSkins
         float toLine = MathF.Min(ToInnerLine(s.Lx), ToInnerLine(s.Ly));
         float toFrame = MathF.Abs(Sdf.RoundRectDistance(s.Lx, s.Ly, Block / 2 - 12, Block / 2 - 12, 6));
         float glow = Neon(toLine, 1.0f) * 0.8f + Neon(toFrame, 1.6f);
-        float albedo = 0.7f + 0.3f * Math.Clamp(glow, 0, 1);
-        return new Surface(slab, InSeam(albedo, slab));
+        float lit = Math.Clamp(glow, 0, 1);
+        float albedo = 0.4f + 0.6f * lit;
+        return new Surface(slab, InSeam(albedo, slab), Rgba.Lerp(new Rgba(0.85f, 0.8f, 1f), new Rgba(0.7f, 1f, 1f), lit));
 
         static float ToInnerLine(float fromCentre) => MathF.Min(MathF.Abs(fromCentre), MathF.Abs(MathF.Abs(fromCentre) - spacing));
         static float Neon(float distance, float core) => MathF.Exp(-(distance / core) * (distance / core)) + 0.45f * MathF.Exp(-(distance / 6) * (distance / 6));
@@ -184,24 +188,24 @@ static class RoadSkins
         float strata = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * (s.V * 12 + TileNoise.Fbm(s.U, s.V, 4, 3, 13) * 2));
         var (toPit, _) = TileNoise.Cells(s.U, s.V, 40, 14);
         float pits = Math.Clamp((0.15f - toPit) * 14, 0, 1) * Math.Clamp((TileNoise.Value(s.U, s.V, 12, 12, 20) - 0.35f) * 4, 0, 1);
-        float albedo = 0.88f + BlockTone(s, 15, 0.03f) + 0.06f * (grain - 0.5f) - 0.04f * strata - 0.1f * pits;
-        float height = slab * (0.92f + 0.08f * grain) - 0.1f * pits * slab;
-        return new Surface(height, InSeam(albedo, slab));
+        float albedo = 0.9f + BlockTone(s, 15, 0.05f) + 0.12f * (grain - 0.5f) - 0.1f * strata - 0.25f * pits;
+        float height = slab * (0.85f + 0.15f * grain) - 0.25f * pits * slab;
+        return new Surface(height, InSeam(albedo, slab), new Rgba(1f, 0.9f, 0.7f));
     }
 
-    // Tactile dots: a 3 × 3 grid of low rounded domes on each block, clear of the bevels.
+    // Studded plate: four big rounded studs on each block, a steel-blue plate between them.
     static Surface Dots(float x, float y)
     {
         var s = Locate(x, y);
         float slab = Slab(s, cornerRadius: 10, bevel: 8);
-        const float spacing = 36;
-        const float radius = 11;
-        float cx = s.Lx - spacing * Math.Clamp(MathF.Round(s.Lx / spacing), -1, 1);
-        float cy = s.Ly - spacing * Math.Clamp(MathF.Round(s.Ly / spacing), -1, 1);
+        const float offset = 28;
+        const float radius = 18;
+        float cx = MathF.Abs(s.Lx) - offset;
+        float cy = MathF.Abs(s.Ly) - offset;
         float r = MathF.Sqrt(cx * cx + cy * cy) / radius;
         float dome = r < 1 ? 0.5f + 0.5f * MathF.Cos(MathF.PI * r) : 0;
-        float albedo = 0.95f - 0.03f * dome;
-        return new Surface(slab * (1 + 0.55f * dome), InSeam(albedo, slab));
+        float albedo = 0.72f + 0.28f * MathF.Min(dome * 3, 1);
+        return new Surface(slab * (1 + 0.6f * dome), InSeam(albedo, slab), Rgba.Lerp(new Rgba(0.8f, 0.88f, 1f), Rgba.White, MathF.Min(dome * 3, 1)));
     }
 
     // Chevrons: diagonal painted stripes that flip direction from one block column to the next.
@@ -214,8 +218,8 @@ static class RoadSkins
         float phase = (along % period) / period;
         float edge = (MathF.Abs(phase - 0.5f) - 0.25f) * period / MathF.Sqrt(2);
         float stripe = Math.Clamp(0.5f - edge, 0, 1);
-        float albedo = 0.96f - 0.12f * stripe + 0.015f * (TileNoise.Fbm(s.U, s.V, 32, 2, 16) - 0.5f);
-        return new Surface(slab, InSeam(albedo, slab));
+        float albedo = 0.98f - 0.4f * stripe + 0.015f * (TileNoise.Fbm(s.U, s.V, 32, 2, 16) - 0.5f);
+        return new Surface(slab, InSeam(albedo, slab), Rgba.Lerp(new Rgba(1f, 0.95f, 0.6f), Rgba.White, stripe));
     }
 
     // Ice: glassy rounded blocks, frost, fine cracks and a diagonal sheen.
@@ -228,7 +232,7 @@ static class RoadSkins
         float crack = MathF.Exp(-(crackPixels / 1.3f) * (crackPixels / 1.3f)) * TileNoise.Value(s.U, s.V, 8, 8, 18);
         float frost = TileNoise.Fbm(s.U, s.V, 24, 3, 19);
         float sheen = MathF.Pow(0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 3 * (s.U + s.V)), 6);
-        float albedo = 0.93f + 0.05f * sheen - 0.05f * frost - 0.14f * crack;
-        return new Surface(slab - 0.08f * crack * slab, InSeam(albedo, slab));
+        float albedo = 0.9f + 0.1f * sheen - 0.08f * frost - 0.4f * crack;
+        return new Surface(slab - 0.2f * crack * slab, InSeam(albedo, slab), new Rgba(0.78f, 0.94f, 1f));
     }
 }

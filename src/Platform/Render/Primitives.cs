@@ -8,7 +8,7 @@ public static class Primitives
     public static Mesh? Create(string name) => name switch
     {
         "cube" => Cube(),
-        "sphere" => Sphere(12, 8),
+        "sphere" => Sphere(20, 14),
         "plane" => Plane(),
         "quad" => Quad(),
         "cylinder" => Cylinder(12),

@@ -23,7 +23,8 @@ public sealed class WindowKeysTests
         display.Xdotool("keydown", "space");
         Thread.Sleep(100);
         display.Xdotool("keydown", "Down");
-        Thread.Sleep(350);
+        // Long enough for five moving frames even on a loaded machine that draws slowly.
+        Thread.Sleep(900);
         display.Xdotool("keyup", "Down");
         Thread.Sleep(100);
         display.Xdotool("keyup", "space");

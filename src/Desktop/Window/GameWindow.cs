@@ -35,6 +35,7 @@ public sealed partial class GameWindow : IDisposable
     readonly QualityPresets presets;
     readonly TextureCache textures = new();
     readonly SceneRenderer scene;
+    readonly SlowMotionVignette vignette;
     readonly InterfaceRenderer ui;
     readonly SoundPlayer sound;
     readonly MouseTouch mouse = new();
@@ -65,6 +66,7 @@ public sealed partial class GameWindow : IDisposable
         try
         {
             scene = new SceneRenderer(textures);
+            vignette = new SlowMotionVignette();
             ui = new InterfaceRenderer(textures, engine.Content.Root);
             Raylib.InitAudioDevice();
             sound = new SoundPlayer(Raylib.IsAudioDeviceReady());
@@ -157,8 +159,9 @@ public sealed partial class GameWindow : IDisposable
         else
         {
             ReleaseSceneTarget();
-            scene.Draw(engine, quality);
+            scene.Draw(engine, quality, w, h);
         }
+        if (quality.Vignette) vignette.Draw(engine, w, h);
         ui.Draw(engine, w, h);
         Rlgl.DrawRenderBatchActive();
         if (keepFrames) screenshot.Capture(w, h);
@@ -175,7 +178,7 @@ public sealed partial class GameWindow : IDisposable
             Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(sceneTarget);
-        scene.Draw(engine, quality);
+        scene.Draw(engine, quality, tw, th);
         Raylib.EndTextureMode();
         InterfaceRenderer.UseScreenPixels(w, h);
         Raylib.DrawTexturePro(sceneTarget.Texture, RaylibConvert.RenderTextureSource(tw, th), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -250,6 +253,7 @@ public sealed partial class GameWindow : IDisposable
     {
         ReleaseSceneTarget();
         scene.Dispose();
+        vignette.Dispose();
         ui.Dispose();
         textures.Dispose();
         sound.Dispose();

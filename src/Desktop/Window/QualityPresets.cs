@@ -7,13 +7,15 @@ namespace Slingfall.Desktop.Window;
 /// One row of the quality table. Anti-aliasing is supersampling: the 3D scene is drawn into a render texture
 /// <see cref="RenderScale"/> times the window's size and filtered down (2 averages each 2 × 2 block exactly).
 /// Raylib's MSAA can only be chosen when the window is created, and the game switches quality while running.
+/// <see cref="ShadowMapSize"/> is the shadow map's side in texels, or 0 for soft blob shadows instead;
+/// <see cref="Vignette"/> darkens the picture's rim as time slows.
 /// </summary>
-public sealed record QualityPreset(string Name, float RenderScale, bool Outlines, float ParticleFraction);
+public sealed record QualityPreset(string Name, float RenderScale, bool Outlines, float ParticleFraction, int ShadowMapSize, bool Vignette);
 
 /// <summary>
 /// The quality table from content/settings/quality.json, indexed by the render model's quality level
 /// (0 Low, 1 Medium, 2 High):
-/// { "presets": [ { "name": "Low", "renderScale": 1, "outlines": false, "particleFraction": 0.5 }, … ] }
+/// { "presets": [ { "name": "Low", "renderScale": 1, "outlines": false, "particleFraction": 0.5, "shadowMap": 0, "vignette": false }, … ] }
 /// Every field is required; a mistake names the file and the field.
 /// </summary>
 public sealed class QualityPresets
@@ -21,6 +23,7 @@ public sealed class QualityPresets
     public const string RelativePath = "settings/quality.json";
     const int LevelCount = 3;
     const float MinScale = 0.5f, MaxScale = 2f;
+    const int MinShadowMap = 256, MaxShadowMap = 4096;
 
     readonly QualityPreset[] presets;
 
@@ -71,7 +74,8 @@ public sealed class QualityPresets
         if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", field, "expected a preset object");
         string? name = null;
         float? scale = null, particles = null;
-        bool? outlines = null;
+        bool? outlines = null, vignette = null;
+        int? shadowMap = null;
         foreach (var p in e.EnumerateObject())
         {
             var f = $"{field}.{p.Name}";
@@ -81,19 +85,28 @@ public sealed class QualityPresets
                     name = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: > 0 } s ? s : throw new ContentException(file, "", f, "expected a non-empty text");
                     break;
                 case "renderScale": scale = Number(p.Value, file, f, MinScale, MaxScale); break;
-                case "outlines":
-                    outlines = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw new ContentException(file, "", f, "expected true or false");
-                    break;
+                case "outlines": outlines = Flag(p.Value, file, f); break;
                 case "particleFraction": particles = Number(p.Value, file, f, 0f, 1f); break;
-                default: throw new ContentException(file, "", f, "a preset has name, renderScale, outlines and particleFraction");
+                case "shadowMap":
+                    float size = Number(p.Value, file, f, 0f, MaxShadowMap);
+                    shadowMap = size == 0 || (size >= MinShadowMap && size == MathF.Floor(size)) ? (int)size
+                        : throw new ContentException(file, "", f, $"expected 0 (blob shadows) or a whole size from {MinShadowMap} to {MaxShadowMap}");
+                    break;
+                case "vignette": vignette = Flag(p.Value, file, f); break;
+                default: throw new ContentException(file, "", f, "a preset has name, renderScale, outlines, particleFraction, shadowMap and vignette");
             }
         }
         return new QualityPreset(
             name ?? throw Missing(file, field, "name"),
             scale ?? throw Missing(file, field, "renderScale"),
             outlines ?? throw Missing(file, field, "outlines"),
-            particles ?? throw Missing(file, field, "particleFraction"));
+            particles ?? throw Missing(file, field, "particleFraction"),
+            shadowMap ?? throw Missing(file, field, "shadowMap"),
+            vignette ?? throw Missing(file, field, "vignette"));
     }
+
+    static bool Flag(JsonElement v, string file, string field) =>
+        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new ContentException(file, "", field, "expected true or false");
 
     static float Number(JsonElement v, string file, string field, float min, float max)
     {

@@ -13,11 +13,13 @@ namespace Slingfall.Desktop.Window;
 /// texture and surface into instanced draws (a road of a thousand boxes is one call); outline materials draw
 /// their back faces only. Then everything transparent, back to front without writing depth: transparent
 /// meshes (neighbours in that order sharing mesh, texture and surface are again one instanced draw), sprites,
-/// trails and additive particles from one streamed vertex buffer.
+/// trails and additive particles from one streamed vertex buffer. Shadows come first: with a shadow map, the
+/// casters near the road are drawn into it from the light before the scene; without one, soft blobs lie on the
+/// road under small things above it, drawn between the opaque and the transparent passes.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool Lit, Faces Faces);
+    readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool Lit, Faces Faces, bool Shadowed);
 
     enum Faces { Front, Back, Both }
 
@@ -43,6 +45,10 @@ internal sealed class SceneRenderer : IDisposable
     const int TrianglesPerFlush = 4000;
 
     readonly SceneShader shader = new();
+    readonly ShadowMap shadowMap = new();
+    readonly BlobShadows blobs = new();
+    readonly Dictionary<GpuMesh, List<Matrix4x4>> casters = new();
+    readonly List<Batch> casterBatches = new();
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
     readonly InstanceBuffer instances = new();
@@ -61,8 +67,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How many draw calls the last frame made (the bench reports it).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the scene into the bound target (its size is the viewport); clears it with the camera's background.</summary>
-    public void Draw(Engine engine, QualityPreset quality)
+    /// <summary>Draws the scene into the bound target of <paramref name="width"/> × <paramref name="height"/>; clears it with the camera's background.</summary>
+    public void Draw(Engine engine, QualityPreset quality, int width, int height)
     {
         DrawCalls = 0;
         var camera = engine.Render.MainCamera;
@@ -75,21 +81,30 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         transparentInstances.Clear();
         batches.Clear();
+        casterBatches.Clear();
+        blobs.Clear(engine.Render.LightDirection);
 
         var viewProjection = camera.ViewProjection;
         var frustum = new ViewFrustum(viewProjection);
         var eye = camera.Transform.Position;
+        bool mapped = quality.ShadowMapSize > 0;
+        if (mapped) shadowMap.Aim(engine.Render.LightDirection, eye.Z);
         Collect(engine.Render, quality, frustum, eye);
         WriteOpaqueBatches();
+        if (mapped) WriteCasterBatches();
+        else blobs.Write(stream);
         transparent.Sort(backToFront);
         WriteTransparentDraws(camera, eye, quality);
         instances.Upload();
         stream.Upload();
 
+        if (mapped && casterBatches.Count > 0) shadowMap.Render(quality.ShadowMapSize, width, height, DrawCasters);
         Rlgl.EnableDepthTest();
         shader.Begin(viewProjection, eye, engine.Render);
+        if (mapped && casterBatches.Count > 0) shader.UseShadowMap(shadowMap);
         Rlgl.ActiveTextureSlot(0);
         DrawOpaque();
+        DrawBlobs();
         DrawTransparent();
         Restore();
     }
@@ -125,11 +140,16 @@ internal sealed class SceneRenderer : IDisposable
         if (material.Outline && !quality.Outlines) return;
         var model = r.Transform.LocalToWorld;
         var box = ViewFrustum.WorldBox(mesh.Bounds, model);
-        if (!frustum.Intersects(box)) return;
+        // Shadows are thrown by solid lit things: outlines, glows and glass cast none.
+        bool casts = r.CastShadows && material.Lit && material.Blend == BlendMode.Opaque;
+        bool seen = frustum.Intersects(box);
+        if (casts && quality.ShadowMapSize > 0 && shadowMap.Covers(box, eye.Z)) AddCaster(mesh, model);
+        if (!seen) return;
+        if (casts && quality.ShadowMapSize == 0) blobs.Consider(box);
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
-        var key = new BatchKey(gpu, textures.Id(material.MainTexture, TextureWrap.Repeat), material.Lit, faces);
+        var key = new BatchKey(gpu, textures.Id(material.MainTexture, TextureWrap.Repeat), material.Lit, faces, material.Lit && r.ReceiveShadows);
         var instance = new Instance(model, material.Color, material.TextureOffset, material.TextureScale);
         if (material.Blend == BlendMode.Opaque)
         {
@@ -139,6 +159,14 @@ internal sealed class SceneRenderer : IDisposable
         }
         transparentInstances.Add(instance);
         transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, ItemKind.Mesh, r, key, transparentInstances.Count - 1, material.Blend == BlendMode.Additive));
+    }
+
+    void AddCaster(Platform.Render.Mesh mesh, in Matrix4x4 model)
+    {
+        var gpu = meshes.Get(mesh);
+        if (gpu is null) return;
+        if (!casters.TryGetValue(gpu, out var list)) casters[gpu] = list = new List<Matrix4x4>();
+        list.Add(model);
     }
 
     void AddStreamItem(Renderer r, ItemKind kind, bool additive, in ViewFrustum frustum, Vector3 eye, int order)
@@ -164,6 +192,26 @@ internal sealed class SceneRenderer : IDisposable
         }
         // Keys of meshes and textures no longer drawn would pile up.
         if (empty is not null) foreach (var k in empty) opaque.Remove(k);
+    }
+
+    void WriteCasterBatches()
+    {
+        List<GpuMesh>? empty = null;
+        foreach (var (mesh, list) in casters)
+        {
+            if (list.Count == 0) { (empty ??= new()).Add(mesh); continue; }
+            int first = instances.Count;
+            foreach (var m in list) instances.Add(m, Color.White, Vector2.Zero, Vector2.One);
+            casterBatches.Add(new Batch(new BatchKey(mesh, 0, true, Faces.Back, false), first, list.Count));
+            list.Clear();
+        }
+        if (empty is not null) foreach (var m in empty) casters.Remove(m);
+    }
+
+    void DrawCasters()
+    {
+        foreach (var b in casterBatches) DrawInstances(b.Key.Mesh, b.First, b.Count);
+        trianglesSinceFlush = 0;
     }
 
     void WriteTransparentDraws(Camera camera, Vector3 eye, QualityPreset quality)
@@ -261,12 +309,26 @@ internal sealed class SceneRenderer : IDisposable
         {
             SetFaces(b.Key.Faces);
             Rlgl.EnableTexture(b.Key.Texture);
-            shader.SetSurface(b.Key.Lit, isOpaque: true, isAdditive: false);
+            shader.SetSurface(b.Key.Lit, isOpaque: true, isAdditive: false, b.Key.Shadowed);
             DrawInstances(b.Key.Mesh, b.First, b.Count);
         }
         Rlgl.EnableColorBlend();
         GlFlush.Now();
         trianglesSinceFlush = 0;
+    }
+
+    /// <summary>The blob shadows: on the road, under everything transparent, hidden where something stands in front.</summary>
+    void DrawBlobs()
+    {
+        if (blobs.VertexCount == 0) return;
+        Rlgl.DisableDepthMask();
+        stream.Bind();
+        SetFaces(Faces.Both);
+        Rlgl.EnableTexture(blobs.Texture);
+        shader.SetSurface(isLit: false, isOpaque: false, isAdditive: false);
+        TriangleStream.Draw(blobs.FirstVertex, blobs.VertexCount);
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
     }
 
     void DrawTransparent()
@@ -294,7 +356,7 @@ internal sealed class SceneRenderer : IDisposable
             else
             {
                 SetFaces(d.Key.Faces);
-                shader.SetSurface(d.Key.Lit, isOpaque: false, d.Additive);
+                shader.SetSurface(d.Key.Lit, isOpaque: false, d.Additive, d.Key.Shadowed);
                 DrawInstances(d.Key.Mesh, d.First, d.Count);
             }
         }
@@ -342,6 +404,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
+        SceneShader.ReleaseShadowMap();
         SceneShader.End();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         SetFaces(Faces.Front);
@@ -351,6 +414,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         shader.Dispose();
+        shadowMap.Dispose();
+        blobs.Dispose();
         meshes.Dispose();
         instances.Dispose();
         stream.Dispose();

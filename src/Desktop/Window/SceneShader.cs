@@ -9,7 +9,9 @@ namespace Slingfall.Desktop.Window;
 /// scale at locations 8–13); sprites, particles and trails feed the colour per vertex at location 12 and leave
 /// the instance attributes at their defaults (identity matrix, no texture transform). Lit surfaces get the
 /// ambient colour plus one directional light; everything gets the scene's exp² fog by distance to the camera;
-/// additive surfaces fade to nothing in the fog instead of to its colour.
+/// additive surfaces fade to nothing in the fog instead of to its colour. Where a shadow map is bound, the
+/// directional light on surfaces that receive shadows is scaled by how many of the four map texels around the
+/// point see the light.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -28,7 +30,9 @@ internal sealed class SceneShader : IDisposable
         layout(location = 12) in vec4 instanceColor;
         layout(location = 13) in vec4 instanceUv;
         uniform mat4 viewProjection;
+        uniform mat4 lightViewProjection;
         out vec3 fragWorld;
+        out vec4 fragLight;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
@@ -45,6 +49,7 @@ internal sealed class SceneShader : IDisposable
             // The engine's v runs up the picture; images are stored top row first.
             fragUv = vec2(uv.x, 1.0 - uv.y);
             fragColor = instanceColor;
+            fragLight = lightViewProjection * world;
             gl_Position = viewProjection * world;
         }
         """;
@@ -55,7 +60,12 @@ internal sealed class SceneShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
+        in vec4 fragLight;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform int shadowed;
+        uniform float shadowTexel;
+        uniform float shadowBias;
         uniform vec3 cameraPosition;
         uniform vec3 lightTravel;
         uniform vec3 lightColor;
@@ -66,13 +76,29 @@ internal sealed class SceneShader : IDisposable
         uniform int opaque;
         uniform int additive;
         out vec4 finalColor;
+        float sunlight(float facing)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Surfaces that face the light at a slant need more room before they shade themselves.
+            float depth = p.z - shadowBias * (1.0 + 2.0 * (1.0 - facing));
+            // Four texels around the point soften the edge at a quarter of the cost of a 3 × 3 patch.
+            float seen = 0.0;
+            seen += depth <= texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            seen += depth <= texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            seen += depth <= texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            seen += depth <= texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            return seen * 0.25;
+        }
         void main()
         {
             vec4 c = texture(texture0, fragUv) * fragColor;
             if (lit != 0)
             {
                 vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
-                c.rgb *= ambientColor + lightColor * max(dot(n, -lightTravel), 0.0);
+                float facing = max(dot(n, -lightTravel), 0.0);
+                if (shadowed != 0 && facing > 0.0) facing *= sunlight(facing);
+                c.rgb *= ambientColor + lightColor * facing;
             }
             float d = fogDensity * distance(fragWorld, cameraPosition);
             float f = exp(-d * d);
@@ -84,6 +110,8 @@ internal sealed class SceneShader : IDisposable
 
     readonly Shader shader;
     readonly int viewProjection, cameraPosition, lightTravel, lightColor, ambientColor, fogColor, fogDensity, lit, opaque, additive, texture0;
+    readonly int lightViewProjection, shadowMap, shadowed, shadowTexel, shadowBias;
+    bool hasShadowMap;
 
     public SceneShader()
     {
@@ -101,6 +129,11 @@ internal sealed class SceneShader : IDisposable
         opaque = Location("opaque");
         additive = Location("additive");
         texture0 = Location("texture0");
+        lightViewProjection = Location("lightViewProjection");
+        shadowMap = Location("shadowMap");
+        shadowed = Location("shadowed");
+        shadowTexel = Location("shadowTexel");
+        shadowBias = Location("shadowBias");
     }
 
     int Location(string name)
@@ -124,12 +157,38 @@ internal sealed class SceneShader : IDisposable
         Rlgl.SetUniform(fogDensity, &density, (int)ShaderUniformDataType.Float, 1);
         int unit = 0;
         Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+        hasShadowMap = false;
+    }
+
+    /// <summary>The frame's shadow map, bound to texture unit 1; without it nothing is shadowed.</summary>
+    public unsafe void UseShadowMap(ShadowMap map)
+    {
+        hasShadowMap = true;
+        Rlgl.SetUniformMatrix(lightViewProjection, RaylibConvert.ToRlgl(map.LightViewProjection));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        int unit = 1;
+        Rlgl.SetUniform(shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+        // A texel of the map spans a tenth of a unit or so: the bias clears a surface's own texels, patch included.
+        float texel = 1f / map.Size, bias = map.DepthPerUnit * 0.12f;
+        Rlgl.SetUniform(shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(shadowBias, &bias, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    /// <summary>Lets go of the shadow map's texture unit, for rlgl's own drawing after the scene.</summary>
+    public static void ReleaseShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Sets how the next draw is shaded.</summary>
-    public unsafe void SetSurface(bool isLit, bool isOpaque, bool isAdditive)
+    public unsafe void SetSurface(bool isLit, bool isOpaque, bool isAdditive, bool receivesShadows = false)
     {
-        int l = isLit ? 1 : 0, o = isOpaque ? 1 : 0, a = isAdditive ? 1 : 0;
+        int l = isLit ? 1 : 0, o = isOpaque ? 1 : 0, a = isAdditive ? 1 : 0, s = receivesShadows && hasShadowMap ? 1 : 0;
+        Rlgl.SetUniform(shadowed, &s, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(lit, &l, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(opaque, &o, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(additive, &a, (int)ShaderUniformDataType.Int, 1);

@@ -140,8 +140,8 @@ internal sealed class SceneRenderer : IDisposable
         if (material.Outline && !quality.Outlines) return;
         var model = r.Transform.LocalToWorld;
         var box = ViewFrustum.WorldBox(mesh.Bounds, model);
-        // Shadows are thrown by solid lit things: outlines, glows and glass cast none.
-        bool casts = r.CastShadows && material.Lit && material.Blend == BlendMode.Opaque;
+        // Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.
+        bool casts = r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque;
         bool seen = frustum.Intersects(box);
         if (casts && quality.ShadowMapSize > 0 && shadowMap.Covers(box, eye.Z)) AddCaster(mesh, model);
         if (!seen) return;

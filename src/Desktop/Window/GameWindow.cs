@@ -70,6 +70,7 @@ public sealed partial class GameWindow : IDisposable
             ui = new InterfaceRenderer(textures, engine.Content.Root);
             Raylib.InitAudioDevice();
             sound = new SoundPlayer(Raylib.IsAudioDeviceReady());
+            engine.LoadProgress = p => LoadProgressBar.Draw(p, engine.Screen.Width, engine.Screen.Height);
         }
         catch
         {

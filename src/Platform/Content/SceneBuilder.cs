@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Slingfall.Platform.Render;
@@ -43,6 +44,12 @@ internal sealed class SceneBuilder
     /// <summary>The file that made each object, or that last set its position or scale.</summary>
     readonly Dictionary<GameObject, string> placedIn = new();
     string sceneFile = "";
+    // Progress of a long load: objects built, of how many the files describe (counted once the load is long).
+    readonly Stopwatch watch = Stopwatch.StartNew();
+    JsonElement sceneDocument;
+    int objectsBuilt, total = -1;
+    TimeSpan? lastReport, lastLogged;
+    readonly Dictionary<string, int> prefabSizes = new();
 
     public SceneBuilder(Engine engine, ContentLibrary lib)
     {
@@ -53,7 +60,7 @@ internal sealed class SceneBuilder
     public BuiltScene BuildScene(string relative)
     {
         var file = sceneFile = lib.Shown(relative);
-        var doc = lib.Document(relative);
+        var doc = sceneDocument = lib.Document(relative);
         if (doc.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", "", $"expected an object, got {Json.Kind(doc)}");
         var settings = new SceneSettings();
         foreach (var p in doc.EnumerateObject())
@@ -72,6 +79,7 @@ internal sealed class SceneBuilder
         if (sceneRoots.Count == 0) throw new ContentException(file, "", "objects", "a scene needs at least one object");
         ResolvePending();
         CheckRequirements();
+        if (total >= 0) ReportProgress(force: true);
         return new BuiltScene(sceneRoots, settings);
     }
 
@@ -98,6 +106,7 @@ internal sealed class SceneBuilder
             go = engine.CreateDetached(name);
             parent?.Transform.AttachChildUnchecked(go.Transform);
             placedIn[go] = scope.File;
+            if ((++objectsBuilt & 255) == 0) ReportProgress(force: false);
         }
         var path = go.Path;
 
@@ -264,6 +273,48 @@ internal sealed class SceneBuilder
         }
         foreach (var (component, file) in built)
             if (component is IContentCheck own) own.CheckContent(new ContentCheck(file, component, o => placedIn.GetValueOrDefault(o)));
+    }
+
+    void ReportProgress(bool force)
+    {
+        var elapsed = watch.Elapsed;
+        if (elapsed < engine.LoadProgressAfter || (!force && elapsed - lastReport < TimeSpan.FromSeconds(0.1))) return;
+        lastReport = elapsed;
+        // Templates made for "@Prefab" references are built beyond what the scene's own text describes.
+        total = Math.Max(objectsBuilt, total < 0 ? CountObjects(sceneDocument, new HashSet<string>()) : total);
+        var scene = Path.GetFileNameWithoutExtension(sceneFile);
+        engine.LoadProgress?.Invoke(new SceneLoadProgress(scene, objectsBuilt, total, elapsed));
+        if (!force && elapsed - lastLogged < TimeSpan.FromSeconds(1)) return;
+        lastLogged = elapsed;
+        engine.Log.Write(FormattableString.Invariant($"loading {scene}: {objectsBuilt:N0} of {total:N0} objects built ({elapsed.TotalSeconds:0.0} s)"));
+    }
+
+    /// <summary>The objects a scene or prefab document describes, prefab instances counted in full; a broken file counts as one.</summary>
+    int CountObjects(JsonElement el, HashSet<string> open)
+    {
+        int count = 0;
+        if (el.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in el.EnumerateArray()) count += CountObjects(item, open);
+            return count;
+        }
+        if (el.ValueKind != JsonValueKind.Object) return 0;
+        if (el.TryGetProperty("objects", out var objects)) return CountObjects(objects, open);
+        count = 1;
+        if (el.TryGetProperty("prefab", out var prefab) && prefab.ValueKind == JsonValueKind.String) count = PrefabSize(prefab.GetString()!, open);
+        if (el.TryGetProperty("children", out var children)) count += CountObjects(children, open);
+        return count;
+    }
+
+    int PrefabSize(string prefab, HashSet<string> open)
+    {
+        if (prefabSizes.TryGetValue(prefab, out var size)) return size;
+        var rel = $"prefabs/{prefab}.json";
+        if (!open.Add(prefab) || prefab.IndexOfAny(new[] { '/', '\\' }) >= 0 || !lib.Exists(rel)) return 1;
+        try { size = CountObjects(lib.Document(rel), open); }
+        catch (ContentException) { size = 1; }
+        open.Remove(prefab);
+        return prefabSizes[prefab] = size;
     }
 
     /// <summary>" (the scene's prefabs: …)": where a designer would expect a missing manager to come from.</summary>

@@ -13,6 +13,14 @@ public sealed partial class Engine
 
     public bool IsSceneLoadPending => pendingScene is not null;
 
+    /// <summary>
+    /// Called now and then while a scene load that has run longer than <see cref="EngineOptions.LoadProgressAfter"/>
+    /// builds its objects (the load holds the frame, so a window draws a bar from here); the log gets a line a second.
+    /// </summary>
+    public Action<Content.SceneLoadProgress>? LoadProgress { get; set; }
+
+    internal TimeSpan LoadProgressAfter { get; }
+
     /// <summary>How many scenes have been loaded so far; a frame that changes it is a load frame.</summary>
     public int SceneLoadCount { get; private set; }
 

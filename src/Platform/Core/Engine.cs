@@ -22,6 +22,8 @@ public sealed class EngineOptions
     /// <summary>Named launch options the game may read (the command line's --level, for one).</summary>
     public IReadOnlyDictionary<string, string> Arguments { get; init; } = new Dictionary<string, string>();
     public Action<string>? LogSink { get; init; }
+    /// <summary>How long a scene load runs before it reports its progress (see <see cref="Engine.SceneLoadProgress"/>).</summary>
+    public TimeSpan LoadProgressAfter { get; init; } = TimeSpan.FromSeconds(0.5);
 }
 
 /// <summary>
@@ -36,6 +38,7 @@ public sealed partial class Engine
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Log = new DebugLog(options.LogSink);
+        LoadProgressAfter = options.LoadProgressAfter;
         Calls = new DelayedCalls(Clock);
         Routines = new Routines(Clock);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);

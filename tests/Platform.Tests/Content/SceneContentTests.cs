@@ -196,6 +196,27 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void A_long_load_reports_its_progress_up_to_every_object_and_logs_it()
+    {
+        var crowd = string.Join(", ", Enumerable.Range(0, 1500).Select(i => $$"""{ "prefab": "Crate", "name": "C{{i}}" }"""));
+        var files = new Dictionary<string, string>(Assets) { ["scenes/Crowd.json"] = $$"""{ "objects": [ { "name": "Crowd", "children": [ {{crowd}} ] } ] }""" };
+        using var w = new TestWorld(files);
+        var log = new List<string>();
+        var engine = new Engine(new EngineOptions { ContentRoot = w.Folder, LoadProgressAfter = TimeSpan.Zero, LogSink = log.Add });
+        var reports = new List<SceneLoadProgress>();
+        engine.LoadProgress = reports.Add;
+        engine.Registry.RegisterAll(typeof(SceneContentTests).Assembly);
+
+        engine.LoadSceneNow("Crowd");
+
+        Assert.NotEmpty(reports);
+        Assert.All(reports, r => Assert.Equal(("Crowd", 3001), (r.Scene, r.Total)));
+        Assert.Equal(reports.Select(r => r.Built).Order(), reports.Select(r => r.Built));
+        Assert.Equal(1f, reports[^1].Fraction);
+        Assert.Contains(log, l => l.StartsWith("loading Crowd: 3,001 of 3,001 objects built", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_prefab_that_contains_itself_is_reported_not_followed()
     {
         var files = new Dictionary<string, string>

@@ -26,6 +26,8 @@ public sealed class ParticleSystem : Renderer
     [Content("gravity")] public float Gravity { get; set; } = -6f;
     [Content("startColor")] public Color StartColor { get; set; } = Color.White;
     [Content("endColor")] public Color EndColor { get; set; } = Color.White.WithAlpha(0);
+    /// <summary>A material whose colour tints every particle, so a burst can follow a colour the game changes (a level's palette).</summary>
+    [Content("tintMaterial")] public Material? TintMaterial { get; set; }
     [Content("texture")] public Texture? Texture { get; set; }
     /// <summary>Directions are drawn within this many degrees of the object's up axis (180: all around).</summary>
     [Content("spreadAngle")] public float SpreadAngle { get; set; } = 70f;
@@ -84,7 +86,12 @@ public sealed class ParticleSystem : Renderer
         alive = n;
     }
 
-    public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, p.Age / p.Life);
+    public Color ColorAt(in Particle p)
+    {
+        var c = Color.Lerp(StartColor, EndColor, p.Age / p.Life);
+        if (TintMaterial is not { Color: var t }) return c;
+        return new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+    }
 
     public override Bounds WorldBounds
     {

@@ -26,6 +26,12 @@ public class DeathFlashTests
         Assert.InRange(flash.Color.A, peak * 0.75f, peak);
         var sparks = level.Hero.BurstParts!.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Single();
         Assert.Equal(!isFall, sparks.IsActiveAndEnabled && sparks.IsPlaying);
+        if (!isFall)
+        {
+            // The sparks take the level's evil colour, whatever the palette.
+            var spark = sparks.ColorAt(sparks.Particles[0]);
+            Assert.Equal((colour.R, colour.G, colour.B), (spark.R, spark.G, spark.B));
+        }
 
         level.World.Frames(22);
         Assert.Equal(0f, flash.Color.A);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Input;
 using Slingfall.Platform.Physics;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
 
@@ -13,6 +14,11 @@ public sealed partial class Hero
     const float DragPerPixel = 10f / 700f;
 
     GameObject Arrow => AimArrow!;
+
+    // The arrow's colour from the weakest pull to the strongest, deep blue warming to crimson: dark enough to stand
+    // out on every level's light road colour, and the pull's strength reads from it as well as from its size.
+    static readonly Color weakPullColor = new(42 / 255f, 31 / 255f, 143 / 255f, 0.95f);
+    static readonly Color fullPullColor = new(165 / 255f, 13 / 255f, 37 / 255f, 0.95f);
 
     /// <summary>
     /// An aim began and has neither ended nor been cancelled. Only a touch that began as an aim steers one: a touch
@@ -58,6 +64,8 @@ public sealed partial class Hero
 
         var t = Arrow.Transform;
         t.LocalScale = new Vector3(AimStrength, 0.75f + 0.25f * AimStrength, t.LocalScale.Z);
+        var pullColor = Color.Lerp(weakPullColor, fullPullColor, AimStrength);
+        foreach (var look in Arrow.GetComponentsInChildren<MeshRenderer>(true)) look.Material.Color = pullColor;
         launchDrag = AimDrag;
         float angle = SignedAngleFromDown(launchDrag);
         t.EulerAngles = new Vector3(90, 0, angle + 90);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Physics;
+using Slingfall.Platform.Render;
 
 namespace Slingfall.Game.Tests.hero;
 
@@ -230,5 +231,23 @@ public class HeroAimTests
         for (int i = 0; i < 10; i++) level.World.Move(new Vector2(0, -10));
 
         Near(0.5f, level.Hero.AimStrength);
+    }
+
+    [Fact]
+    public void The_arrow_warms_from_deep_blue_to_crimson_as_the_pull_grows()
+    {
+        var level = new HeroLevel();
+        level.World.Frames(3);
+        var look = level.Hero.AimArrow!.GetComponentsInChildren<MeshRenderer>(true).Single();
+
+        level.Aim(new Vector2(0, -30));
+        var weak = look.SharedMaterial!.Color;
+        for (int i = 0; i < 10; i++) level.World.Move(new Vector2(0, -20));
+        var full = look.SharedMaterial!.Color;
+
+        Near(1f, level.Hero.AimStrength);
+        Assert.True(weak.B > weak.R && full.R > full.B, $"weak pull {weak}, full pull {full}");
+        // Dark at every strength: the road colours are all light.
+        foreach (var c in new[] { weak, full }) Assert.True(0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B < 0.3f, $"the arrow is {c}");
     }
 }

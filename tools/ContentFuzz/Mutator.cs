@@ -189,9 +189,6 @@ public sealed partial class Mutator
                     children.Add(new JsonObject { ["prefab"] = self });
                     return $"added the prefab '{self}' to its own children";
                 }
-                var holder = nodes.OfType<JsonObject>().FirstOrDefault(o => o["type"] is JsonValue);
-                if (holder is null) return null;
-                holder["components"] = null;
                 top["children"] ??= new JsonArray();
                 ((JsonArray)top["children"]!).Add(new JsonObject { ["name"] = "Loop", ["components"] = new JsonArray(new JsonObject { ["type"] = "Shop", ["unlockRandomButton"] = "@" + self }) });
                 return $"gave '{self}' a child whose field names a template of '{self}' itself";

@@ -2,13 +2,17 @@ using System.Numerics;
 
 namespace Slingfall.Platform.Render;
 
-/// <summary>Meshes built in code, by the names content uses: cube, sphere, plane, quad, cylinder, cone, dome.</summary>
+/// <summary>
+/// Meshes built in code, by the names content uses: cube, sphere, plane, quad, cylinder, cone, dome, and ball, a
+/// rounder sphere for the one thing the eye follows (items by the dozen keep the cheaper sphere).
+/// </summary>
 public static class Primitives
 {
     public static Mesh? Create(string name) => name switch
     {
         "cube" => Cube(),
-        "sphere" => Sphere(20, 14),
+        "sphere" => Sphere(12, 8),
+        "ball" => Sphere(20, 14, "ball"),
         "plane" => Plane(),
         "quad" => Quad(),
         "cylinder" => Cylinder(12),
@@ -17,7 +21,7 @@ public static class Primitives
         _ => null,
     };
 
-    public static readonly string[] Names = { "cube", "sphere", "plane", "quad", "cylinder", "cone", "dome" };
+    public static readonly string[] Names = { "cube", "sphere", "plane", "quad", "cylinder", "cone", "dome", "ball" };
 
     sealed class Builder
     {
@@ -80,7 +84,7 @@ public static class Primitives
     }
 
     /// <summary>A sphere of radius 0.5.</summary>
-    public static Mesh Sphere(int slices, int stacks)
+    public static Mesh Sphere(int slices, int stacks, string name = "sphere")
     {
         var b = new Builder();
         for (int s = 0; s <= stacks; s++)
@@ -100,7 +104,7 @@ public static class Primitives
                 int a = s * row + i, c = a + row;
                 b.QuadFace(a, a + 1, c + 1, c);
             }
-        return b.Build("sphere");
+        return b.Build(name);
     }
 
     /// <summary>

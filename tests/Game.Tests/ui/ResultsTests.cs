@@ -65,6 +65,8 @@ public class ResultsTests
         var next = Box(m, "Results/Card/NextLevel");
         var card = Box(m, "Results/Card/Back");
         float margin = next.Y - card.Y;
+        var nextPlace = m.Ui("Results/Card/NextLevel").Transform.LocalPosition;
+        var backSize = m.Ui<Slingfall.Platform.Ui.UiRect>("Results/Card/Back").Size;
 
         m.World.Click("ClaimTripleReward");
         m.World.Frames(2);
@@ -74,10 +76,12 @@ public class ResultsTests
         Assert.Equal(margin, movedNext.Y - movedCard.Y, 0.5f);
         Assert.Equal(card.Y + card.Height, movedCard.Y + movedCard.Height, 0.5f);
 
-        // The next results panel starts whole again.
+        // The next results panel is whole from its first drawn frame.
         m.World.Click("GoToNextLevel");
         m.WaitForLevelChange(6);
         m.Game.WinLevel();
+        Assert.Equal(nextPlace, m.Ui("Results/Card/NextLevel").Transform.LocalPosition);
+        Assert.Equal(backSize, m.Ui<Slingfall.Platform.Ui.UiRect>("Results/Card/Back").Size);
         m.World.Frames(30);
         Assert.Equal(next, Box(m, "Results/Card/NextLevel"));
         Assert.Equal(card, Box(m, "Results/Card/Back"));

@@ -16,6 +16,24 @@ public class ItemTests
         return (stage, stage.Find("/Item").GetComponent<RoadItem>()!);
     }
 
+    [Fact]
+    public void Every_evil_thing_of_a_level_glows_on_the_road_in_that_levels_evil_colour()
+    {
+        var level = new Slingfall.Game.Tests.hero.HeroLevel(28);
+        level.World.Frames(3);
+        var evil = level.Engine.Managers.Get<LevelCycle>().EvilColor;
+        var items = level.Engine.FindAll<EvilMarker>();
+        Assert.NotEmpty(items);
+        foreach (var item in items)
+        {
+            var glow = Enumerable.Range(0, item.GameObject.ChildCount).Select(item.GameObject.GetChild).Single(c => c.Name == "Glow");
+            var material = glow.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            Assert.Equal(evil, material.Color);
+            Assert.Equal(BlendMode.Transparent, material.Blend);
+            Assert.False(item.GetComponent<MeshRenderer>()!.SharedMaterial!.Lit, $"{item.GameObject.Path} is shaded, so its colour dulls on its dark sides");
+        }
+    }
+
     [Theory]
     [InlineData("ItemFloat", true)]
     [InlineData("ItemBox", false)]

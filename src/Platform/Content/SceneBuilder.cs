@@ -286,7 +286,7 @@ internal sealed class SceneBuilder
         engine.LoadProgress?.Invoke(new SceneLoadProgress(scene, objectsBuilt, total, elapsed));
         if (!force && elapsed - lastLogged < TimeSpan.FromSeconds(1)) return;
         lastLogged = elapsed;
-        engine.Log.Write(FormattableString.Invariant($"loading {scene}: {objectsBuilt:N0} of {total:N0} objects built ({elapsed.TotalSeconds:0.0} s)"));
+        engine.Log.WriteUntraced(FormattableString.Invariant($"loading {scene}: {objectsBuilt:N0} of {total:N0} objects built ({elapsed.TotalSeconds:0.0} s)"));
     }
 
     /// <summary>The objects a scene or prefab document describes, prefab instances counted in full; a broken file counts as one.</summary>

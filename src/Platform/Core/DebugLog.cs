@@ -14,6 +14,12 @@ public sealed class DebugLog
         sink?.Invoke(line);
     }
 
+    /// <summary>
+    /// A line that depends on how fast this machine runs (a long load's progress): it goes to the sink only, so
+    /// the trace of a scripted run reads the same on every machine.
+    /// </summary>
+    public void WriteUntraced(string line) => sink?.Invoke(line);
+
     /// <summary>The lines written since the previous call.</summary>
     public List<string> TakeNew()
     {

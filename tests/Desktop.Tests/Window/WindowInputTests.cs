@@ -59,6 +59,7 @@ public sealed class WindowInputSession : IDisposable
     }
 }
 
+[Collection(RealInputCollection.Name)]
 public sealed class WindowInputTests : IClassFixture<WindowInputSession>
 {
     static readonly Regex touch = new(@"^mouse touch (began|ended) at \((-?\d+), (-?\d+)\)(?: after (\d+) moving frames)?$");

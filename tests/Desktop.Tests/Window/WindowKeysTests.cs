@@ -7,6 +7,7 @@ namespace Slingfall.Desktop.Tests.Window;
 /// aims and launches from the keyboard, Escape in flight pauses, and the last picture shows the pause panel; Page
 /// Down skips a level only once the hidden corners have switched debug mode on.
 /// </summary>
+[Collection(RealInputCollection.Name)]
 public sealed class WindowKeysTests
 {
     [WindowFact(Need.Mouse)]

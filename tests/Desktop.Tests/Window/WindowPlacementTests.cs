@@ -143,6 +143,7 @@ public sealed class WindowPlacementSession : IDisposable
     }
 }
 
+[Collection(RealInputCollection.Name)]
 public sealed class WindowPlacementTests : IClassFixture<WindowPlacementSession>
 {
     readonly WindowPlacementSession session;

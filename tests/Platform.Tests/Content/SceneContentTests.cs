@@ -196,7 +196,7 @@ public class SceneContentTests
     }
 
     [Fact]
-    public void A_long_load_reports_its_progress_up_to_every_object_and_logs_it()
+    public void A_long_load_reports_its_progress_up_to_every_object_and_logs_it_outside_the_trace()
     {
         var crowd = string.Join(", ", Enumerable.Range(0, 1500).Select(i => $$"""{ "prefab": "Crate", "name": "C{{i}}" }"""));
         var files = new Dictionary<string, string>(Assets) { ["scenes/Crowd.json"] = $$"""{ "objects": [ { "name": "Crowd", "children": [ {{crowd}} ] } ] }""" };
@@ -214,6 +214,8 @@ public class SceneContentTests
         Assert.Equal(reports.Select(r => r.Built).Order(), reports.Select(r => r.Built));
         Assert.Equal(1f, reports[^1].Fraction);
         Assert.Contains(log, l => l.StartsWith("loading Crowd: 3,001 of 3,001 objects built", StringComparison.Ordinal));
+        // How long a load takes is the machine's, not the game's: a scripted run's trace never carries it.
+        Assert.DoesNotContain(engine.Log.TakeNew(), l => l.StartsWith("loading ", StringComparison.Ordinal));
     }
 
     [Fact]

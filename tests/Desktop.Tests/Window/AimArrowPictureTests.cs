@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Slingfall.Platform;
 using Slingfall.Platform.Content;
-using Slingfall.Platform.Render;
 
 namespace Slingfall.Desktop.Tests.Window;
 
@@ -47,12 +45,12 @@ public sealed class AimArrowPictureTests : IDisposable
 
         using var dump = JsonDocument.Parse(File.ReadLines(trace).Last());
         var heroState = dump.RootElement.GetProperty("hero");
-        var hero = Vector(heroState.GetProperty("pos"));
+        var hero = GameCameraView.Vector(heroState.GetProperty("pos"));
         float strength = heroState.GetProperty("aimLen").GetSingle();
         Assert.True(strength > 0.5f, $"the pull is only {strength}");
-        var camera = Camera(Vector(dump.RootElement.GetProperty("camera").GetProperty("pos")));
+        var camera = new GameCameraView(dump.RootElement.GetProperty("camera").GetProperty("pos"), Width, Height);
         var arrow = new Vector3(hero.X, 0.05f, hero.Z + strength * 5.3f);
-        float fill = Luminance(image, PixelOf(camera, arrow)), road = Luminance(image, PixelOf(camera, arrow + new Vector3(1.6f, -0.05f, 0)));
+        float fill = Luminance(image, camera.PixelOf(arrow)), road = Luminance(image, camera.PixelOf(arrow + new Vector3(1.6f, -0.05f, 0)));
         float ratio = (MathF.Max(fill, road) + 0.05f) / (MathF.Min(fill, road) + 0.05f);
         Assert.True(ratio >= 3f, $"on road colour {roadColour} the arrow (luminance {fill:0.000}) and the road ({road:0.000}) differ by {ratio:0.00} : 1");
     }
@@ -72,26 +70,6 @@ public sealed class AimArrowPictureTests : IDisposable
         // Two entries: the first two levels take fixed places in the palette.
         File.WriteAllText(managers, goodColors.Replace(text, $"\"goodColors\": [\"{colour}\", \"{colour}\"]"));
         return copy;
-    }
-
-    static Vector3 Vector(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
-
-    /// <summary>The game's camera, as its prefab places it, at the position the dump gave.</summary>
-    static Camera Camera(Vector3 position)
-    {
-        var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder.Locate(), ScreenWidth = Width, ScreenHeight = Height });
-        var o = engine.CreateObject("Camera");
-        o.Transform.Position = position;
-        o.Transform.EulerAngles = new Vector3(61, 0, 0);
-        var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 65;
-        return camera;
-    }
-
-    static (int X, int Y) PixelOf(Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        return ((int)p.X, Height - 1 - (int)p.Y);
     }
 
     /// <summary>Relative luminance (linear light, 0 to 1) of the mean colour of a 5 × 5 patch.</summary>

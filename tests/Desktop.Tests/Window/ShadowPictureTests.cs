@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Slingfall.Platform;
 using Slingfall.Platform.Content;
-using Slingfall.Platform.Render;
 
 namespace Slingfall.Desktop.Tests.Window;
 
@@ -34,46 +32,26 @@ public sealed class ShadowPictureTests : IDisposable
         var image = PngImage.Read(png);
 
         using var dump = JsonDocument.Parse(File.ReadLines(trace).Last());
-        var hero = Vector(dump.RootElement.GetProperty("hero").GetProperty("pos"));
-        var camera = Camera(Vector(dump.RootElement.GetProperty("camera").GetProperty("pos")));
+        var hero = GameCameraView.Vector(dump.RootElement.GetProperty("hero").GetProperty("pos"));
+        var camera = new GameCameraView(dump.RootElement.GetProperty("camera").GetProperty("pos"), Width, Height);
         var travel = Vector3.Normalize(LevelLight());
         // Seen from the camera high behind it, the hero covers the middle of its own shadow: the test looks at the
         // shadow's far side, 0.6 past its middle along the light, and at the point as far on the hero's other side.
         var middle = hero + travel * (hero.Y / -travel.Y);
         var along = Vector3.Normalize(travel with { Y = 0 });
-        var heroOnScreen = PixelOf(camera, hero);
-        var shadow = PixelOf(camera, (middle + along * 0.6f) with { Y = 0 });
+        var heroOnScreen = camera.PixelOf(hero);
+        var shadow = camera.PixelOf((middle + along * 0.6f) with { Y = 0 });
         var lit = (2 * heroOnScreen.X - shadow.X, 2 * heroOnScreen.Y - shadow.Y);
         float dark = MeanLuminance(image, shadow), light = MeanLuminance(image, lit);
         // Unshadowed, the two spots differ by a fifth (the grid, the lamp's angle); the shadow takes nearly half.
         Assert.True(dark < light * 0.65f, $"the road in the hero's shadow has luminance {dark:0}, beside it {light:0}");
     }
 
-    static Vector3 Vector(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
-
     static Vector3 LevelLight()
     {
         var scene = Path.Combine(ContentFolder.Locate(), "scenes", $"L_{Level:000}.json");
         using var doc = JsonDocument.Parse(File.ReadAllText(scene));
-        return Vector(doc.RootElement.GetProperty("settings").GetProperty("lightDirection"));
-    }
-
-    /// <summary>The game's camera, as its prefab places it, at the position the dump gave.</summary>
-    static Camera Camera(Vector3 position)
-    {
-        var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder.Locate(), ScreenWidth = Width, ScreenHeight = Height });
-        var o = engine.CreateObject("Camera");
-        o.Transform.Position = position;
-        o.Transform.EulerAngles = new Vector3(61, 0, 0);
-        var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 65;
-        return camera;
-    }
-
-    static (int X, int Y) PixelOf(Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        return ((int)p.X, Height - 1 - (int)p.Y);
+        return GameCameraView.Vector(doc.RootElement.GetProperty("settings").GetProperty("lightDirection"));
     }
 
     static float MeanLuminance(PngImage image, (int X, int Y) at)

@@ -13,6 +13,6 @@ public sealed partial class LevelCycle
         if (input.WasKeyPressed(KeyNames.PageDown)) SkipToNextLevel();
         else if (input.WasKeyPressed(KeyNames.PageUp)) SkipToPreviousLevel();
         else if (input.WasKeyPressed(KeyNames.R)) RestartLevel();
-        else if (input.WasKeyPressed(KeyNames.F)) TogglePause();
+        else if (input.WasKeyPressed(KeyNames.F)) ToggleTimeFreeze();
     }
 }

@@ -20,7 +20,8 @@ public sealed partial class LevelCycle : GameComponent
     public float ContinueZ = -1;
     public int DeathsOnLevel;
     int sessionNumber = 1;
-    public bool IsPaused;
+    /// <summary>The debug freeze: time stands at 0 and the level keeps its items, unlike the player's pause, which stops the engine.</summary>
+    public bool IsTimeFrozen;
 
     ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
     static string FormatNumber(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -69,7 +70,7 @@ public sealed partial class LevelCycle : GameComponent
         Engine.Managers.Find<MainMenu>()?.ShowMenu();
         Engine.Managers.Get<TimeManager>().ResetTimeScale(true);
         // The new level runs at normal time: a debug freeze does not carry over.
-        IsPaused = false;
+        IsTimeFrozen = false;
         Invoke(nameof(TryShowInterstitial), 0.1f);
         if (!isRestarting) Engine.Managers.Find<LevelAnalytics>()?.LogLevelStart(LevelNumber);
         Engine.Managers.Get<MainMenu>().FinishHidingResults();
@@ -204,12 +205,12 @@ public sealed partial class LevelCycle : GameComponent
         OpenLevelWhenDimmed();
     }
 
-    public void TogglePause()
+    public void ToggleTimeFreeze()
     {
         if (!IsDebugEnabled) return;
-        IsPaused = !IsPaused;
+        IsTimeFrozen = !IsTimeFrozen;
         var tm = Engine.Managers.Get<TimeManager>();
-        if (IsPaused)
+        if (IsTimeFrozen)
         {
             Engine.Managers.Get<Hero>().IsControllable = false;
             tm.ResetTimeScale(true);

@@ -48,7 +48,7 @@ public sealed class RoadItem : GameComponent, IContentCheck
 
     void CheckCleanup()
     {
-        if (Engine.Managers.Get<LevelCycle>().IsPaused) return;
+        if (Engine.Managers.Get<LevelCycle>().IsTimeFrozen) return;
         bool visible = view!.IsVisible;
         if (WasSeen && !visible)
         {

@@ -3,7 +3,7 @@ using Slingfall.Platform.Content;
 
 namespace Slingfall.Game;
 
-// The player's pause (the debug freeze, LevelCycle.TogglePause, is another thing). Only play pauses: after the
+// The player's pause (the debug freeze, LevelCycle.ToggleTimeFreeze, is another thing). Only play pauses: after the
 // first touch, before a death or the finish, with no panel open. The engine holds game time, physics, the game's
 // frame hooks and its sounds, so play resumes exactly where it stopped; the menu and the dimmer run on. The
 // pause panel over the dimmed level offers Resume, Restart level, Settings and Quit.

@@ -104,7 +104,7 @@ public class DebugTests
         w.Drag(0, -100);
         w.Frames(20);
         Press(w, "F");
-        Assert.True(w.Engine.Managers.Get<LevelCycle>().IsPaused);
+        Assert.True(w.Engine.Managers.Get<LevelCycle>().IsTimeFrozen);
         Assert.Equal(0f, w.Engine.Clock.TimeScale);
         Assert.False(hero.IsControllable);
         var frozenAt = hero.Transform.Position;
@@ -112,7 +112,7 @@ public class DebugTests
         Assert.Equal(frozenAt, hero.Transform.Position);
 
         Press(w, "F");
-        Assert.False(w.Engine.Managers.Get<LevelCycle>().IsPaused);
+        Assert.False(w.Engine.Managers.Get<LevelCycle>().IsTimeFrozen);
         Assert.Equal(1f, w.Engine.Clock.TimeScale);
         Assert.True(hero.IsControllable);
         w.Frames(5);
@@ -122,7 +122,7 @@ public class DebugTests
         Press(w, "F");
         Press(w, "PageDown");
         w.Frames(2);
-        Assert.Equal((1f, false), (w.Engine.Clock.TimeScale, w.Engine.Managers.Get<LevelCycle>().IsPaused));
+        Assert.Equal((1f, false), (w.Engine.Clock.TimeScale, w.Engine.Managers.Get<LevelCycle>().IsTimeFrozen));
         Press(w, "F");
         Assert.Equal(0f, w.Engine.Clock.TimeScale);
     }

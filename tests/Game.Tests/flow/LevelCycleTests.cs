@@ -165,9 +165,9 @@ public class LevelCycleTests
         var game = w.Engine.Managers.Get<LevelCycle>();
         game.SkipToNextLevel();
         game.SkipToPreviousLevel();
-        game.TogglePause();
+        game.ToggleTimeFreeze();
         w.Frames(2);
-        Assert.Equal((5, false), (game.LevelNumber, game.IsPaused));
+        Assert.Equal((5, false), (game.LevelNumber, game.IsTimeFrozen));
         Assert.Equal("L_005", w.Engine.ActiveSceneName);
     }
 

@@ -124,10 +124,10 @@ public class ItemTests
     public void While_the_game_is_paused_the_checks_do_nothing()
     {
         var (stage, item) = Item("ItemBox", z: -19);
-        stage.Engine.Managers.Get<LevelCycle>().IsPaused = true;
+        stage.Engine.Managers.Get<LevelCycle>().IsTimeFrozen = true;
         stage.Frames(400);
         Assert.True(item.IsSet());
-        stage.Engine.Managers.Get<LevelCycle>().IsPaused = false;
+        stage.Engine.Managers.Get<LevelCycle>().IsTimeFrozen = false;
         stage.Frames(125);
         Assert.False(item.IsSet());
     }

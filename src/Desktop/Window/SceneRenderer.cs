@@ -38,12 +38,6 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     readonly record struct TransparentDraw(bool IsStream, BatchKey Key, uint Texture, bool Additive, int First, int Count);
 
-    /// <summary>
-    /// Triangles handed to GL between flushes (see <see cref="GlFlush"/>). Measured on llvmpipe: flushing only
-    /// after each pass already saves about 4 ms a frame; splitting big passes at this size gains a little more.
-    /// </summary>
-    const int TrianglesPerFlush = 4000;
-
     readonly SceneShader shader = new();
     readonly ShadowMap shadowMap = new();
     readonly BlobShadows blobs = new();
@@ -59,8 +53,6 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<TransparentItem> transparent = new();
     readonly List<TransparentDraw> draws = new();
     static readonly Comparison<TransparentItem> backToFront = (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
-
-    int trianglesSinceFlush;
 
     public SceneRenderer(TextureCache textures) => this.textures = textures;
 
@@ -211,7 +203,6 @@ internal sealed class SceneRenderer : IDisposable
     void DrawCasters()
     {
         foreach (var b in casterBatches) DrawInstances(b.Key.Mesh, b.First, b.Count);
-        trianglesSinceFlush = 0;
     }
 
     void WriteTransparentDraws(Camera camera, Vector3 eye, QualityPreset quality)
@@ -313,8 +304,6 @@ internal sealed class SceneRenderer : IDisposable
             DrawInstances(b.Key.Mesh, b.First, b.Count);
         }
         Rlgl.EnableColorBlend();
-        GlFlush.Now();
-        trianglesSinceFlush = 0;
     }
 
     /// <summary>The blob shadows: on the road, under everything transparent, hidden where something stands in front.</summary>
@@ -361,27 +350,9 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.EnableDepthMask();
-        GlFlush.Now();
     }
 
-    /// <summary>Draws instances of a mesh, in pieces that keep the triangles between flushes near the budget.</summary>
-    void DrawInstances(GpuMesh mesh, int first, int count)
-    {
-        int perInstance = Math.Max(1, mesh.ElementCount / 3);
-        while (count > 0)
-        {
-            int n = Math.Clamp((TrianglesPerFlush - trianglesSinceFlush) / perInstance, 1, count);
-            DrawMesh(mesh, first, n);
-            first += n;
-            count -= n;
-            trianglesSinceFlush += n * perInstance;
-            if (trianglesSinceFlush < TrianglesPerFlush) continue;
-            GlFlush.Now();
-            trianglesSinceFlush = 0;
-        }
-    }
-
-    unsafe void DrawMesh(GpuMesh mesh, int first, int count)
+    unsafe void DrawInstances(GpuMesh mesh, int first, int count)
     {
         Rlgl.EnableVertexArray(mesh.VertexArray);
         instances.BindTo(first);

@@ -119,7 +119,6 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(lightViewProjectionLocation, RaylibConvert.ToRlgl(LightViewProjection));
         drawCasters();
-        GlFlush.Now();
         Rlgl.SetCullFace(1);
         if (previous != 0) Rlgl.EnableFramebuffer(previous);
         else Rlgl.DisableFramebuffer();

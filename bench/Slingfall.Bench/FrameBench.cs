@@ -18,18 +18,34 @@ namespace Slingfall.Bench;
 /// Options: --frames N (measured, default 600), --warmup N (default 120), --window WxH (default 540x960),
 /// --quality Medium,Low (names from content/settings/quality.json), --camera game|whole (the game's camera, or
 /// one high enough to see every block), --screenshot FILE (the last frame; keeping frames costs time).
+/// With --state NAME (title, collapse, heaviest: see <see cref="GameState"/>) the frame measured is that frame
+/// of a real level, drawn again and again as it stands, and --draw-list FILE writes what it draws.
+/// Then, unless --no-allocation: bytes allocated on the main thread per frame in the real game's two steady
+/// states, level 1's title state and flight (level 30 played by the autoplayer, frames with the hero in the air).
 /// </summary>
 static class FrameBench
 {
-    sealed record Options(int Frames, int Warmup, int Width, int Height, string[] Qualities, bool WholeRoad, string? Screenshot);
+    sealed record Options(int Frames, int Warmup, int Width, int Height, string[] Qualities, bool WholeRoad, string? Screenshot, string? State, string? DrawList, bool Allocation);
 
     public static void Run(string[] args)
     {
         var o = Parse(args);
-        var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder.Locate(), ScreenWidth = o.Width, ScreenHeight = o.Height, Seed = 7 });
+        MeasureFrames(o);
+        if (o.Allocation)
+        {
+            Console.WriteLine("allocated on the main thread per frame, in the real game after warm-up (target 0):");
+            SteadyAllocation.Report(o.Width, o.Height);
+        }
+    }
+
+    static void MeasureFrames(Options o)
+    {
+        var state = o.State is { } stateName ? GameState.Named(stateName) : null;
+        var found = state?.Find(o.Width, o.Height);
+        var engine = state?.CreateEngine(o.Width, o.Height) ?? new Engine(new EngineOptions { ContentRoot = ContentFolder.Locate(), ScreenWidth = o.Width, ScreenHeight = o.Height, Seed = 7 });
         engine.TargetFrameRate = 0;
         engine.VSync = false;
-        var scene = HeavyScene.Build(engine, o.WholeRoad);
+        var scene = state is null ? HeavyScene.Build(engine, o.WholeRoad) : null;
 
         GameWindow opened;
         try { opened = GameWindow.Open(engine, new LaunchOptions { WindowSize = (o.Width, o.Height), ScreenshotFile = o.Screenshot }); }
@@ -40,7 +56,16 @@ static class FrameBench
         }
         using var window = opened;
         var presets = QualityPresets.Load(engine.Content.Root).All;
-        Console.WriteLine($"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, camera {(o.WholeRoad ? "over the whole road" : "as in the game")}");
+        if (state is not null)
+        {
+            engine.LoadSceneNow(GameHost.FirstScene);
+            window.ShowFirstPicture();
+            state.RunTo(engine, found!.Value.Frame);
+            if (o.DrawList is { } listFile) DrawList.Capture(engine, presets[engine.Render.QualityLevel]).Save(listFile);
+        }
+        Console.WriteLine(state is null
+            ? $"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, camera {(o.WholeRoad ? "over the whole road" : "as in the game")}"
+            : $"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, {state.About} (frame {found!.Value.Frame}) drawn as it stands");
         Console.WriteLine($"{"preset",-8} {"median ms",10} {"p99 ms",8} {"max ms",8} {"draw calls",11}");
         foreach (var name in o.Qualities)
         {
@@ -51,9 +76,10 @@ static class FrameBench
             var sw = new Stopwatch();
             for (int i = 0; i < o.Warmup + o.Frames; i++)
             {
-                scene.Animate(engine);
+                scene?.Animate(engine);
                 sw.Restart();
-                window.RunFrame(feedInput: false);
+                if (scene is null) window.Redraw();
+                else window.RunFrame(feedInput: false);
                 sw.Stop();
                 if (i >= o.Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
                 if (window.CloseRequested) return;
@@ -61,13 +87,13 @@ static class FrameBench
             Console.WriteLine(FormattableString.Invariant(
                 $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11}"));
         }
-        Console.WriteLine("target on llvmpipe at 540 x 960, Medium: median at most 8 ms, 99th percentile at most 14 ms");
+        if (state is null) Console.WriteLine("target on llvmpipe at 540 x 960, Medium: median at most 8 ms, 99th percentile at most 14 ms");
         if (o.Screenshot is { } file) window.SaveScreenshot(file);
     }
 
     static Options Parse(string[] args)
     {
-        var o = new Options(600, 120, 540, 960, new[] { "Medium", "Low" }, false, null);
+        var o = new Options(600, 120, 540, 960, new[] { "Medium", "Low" }, false, null, null, null, true);
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -79,6 +105,9 @@ static class FrameBench
                 "--window" => Value().Split('x') is [var w, var h] ? o with { Width = int.Parse(w, CultureInfo.InvariantCulture), Height = int.Parse(h, CultureInfo.InvariantCulture) } : throw new ArgumentException("--window takes WxH"),
                 "--quality" => o with { Qualities = Value().Split(',') },
                 "--screenshot" => o with { Screenshot = Value() },
+                "--state" => o with { State = Value() },
+                "--draw-list" => o with { DrawList = Value() },
+                "--no-allocation" => o with { Allocation = false },
                 "--camera" => Value() switch { "game" => o with { WholeRoad = false }, "whole" => o with { WholeRoad = true }, var c => throw new ArgumentException($"--camera is game or whole, not '{c}'") },
                 var a => throw new ArgumentException($"Unknown option '{a}' for the frame bench."),
             };

@@ -40,7 +40,6 @@ public sealed partial class GameWindow : IDisposable
     readonly SoundPlayer sound;
     readonly MouseTouch mouse = new();
     readonly Screenshot screenshot = new();
-    readonly bool keepFrames;
     readonly Stopwatch clock = Stopwatch.StartNew();
     RenderTexture2D sceneTarget;
     int appliedFrameRate = -1;
@@ -51,7 +50,7 @@ public sealed partial class GameWindow : IDisposable
     {
         this.engine = engine;
         this.presets = presets;
-        keepFrames = o.ScreenshotFile is not null;
+        KeepsFrames = o.ScreenshotFile is not null;
         if (OperatingSystem.IsLinux() && !X11Native.CanOpenDisplay()) throw new UsageException(NoDisplay());
         RaylibLog.Install();
         appliedVSync = engine.VSync;
@@ -140,6 +139,13 @@ public sealed partial class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Draws the scene as it stands again and shows it, without running a frame (the floor bench's game side).</summary>
+    public void Redraw()
+    {
+        Draw();
+        Raylib.EndDrawing();
+    }
+
     /// <summary>While minimised: keeps the window alive without running the game, so its clocks stand still.</summary>
     public void Idle()
     {
@@ -147,6 +153,9 @@ public sealed partial class GameWindow : IDisposable
         Raylib.EndDrawing();
         idle = true;
     }
+
+    /// <summary>Whether each frame's pixels are kept for <see cref="SaveScreenshot"/> (it costs time a frame).</summary>
+    public bool KeepsFrames { get; set; }
 
     /// <summary>Writes the last frame's pixels as a PNG at the window's real size.</summary>
     public void SaveScreenshot(string path) => screenshot.Save(path);
@@ -165,7 +174,7 @@ public sealed partial class GameWindow : IDisposable
         if (quality.Vignette) vignette.Draw(engine, w, h);
         ui.Draw(engine, w, h);
         Rlgl.DrawRenderBatchActive();
-        if (keepFrames) screenshot.Capture(w, h);
+        if (KeepsFrames) screenshot.Capture(w, h);
     }
 
     /// <summary>The scene at another resolution, then filtered to the window: supersampling when larger.</summary>

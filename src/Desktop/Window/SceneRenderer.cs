@@ -10,7 +10,7 @@ namespace Slingfall.Desktop.Window;
 /// <summary>
 /// Draws the render model through the main camera with exactly its view and projection, so what the rules see
 /// through the camera's world-to-viewport mapping is what is drawn. Opaque meshes go first, grouped by mesh,
-/// texture and surface into instanced draws (a road of a thousand boxes is one call); outline materials draw
+/// texture and surface into instanced draws (a road of a thousand boxes is one call), backdrops last; outline materials draw
 /// their back faces only. Then everything transparent, back to front without writing depth: transparent
 /// meshes (neighbours in that order sharing mesh, texture and surface are again one instanced draw), sprites,
 /// trails and additive particles from one streamed vertex buffer. Shadows come first: with a shadow map, the
@@ -19,7 +19,7 @@ namespace Slingfall.Desktop.Window;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool Lit, Faces Faces, bool Shadowed);
+    readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool Lit, Faces Faces, bool Shadowed, bool Backdrop = false);
 
     enum Faces { Front, Back, Both }
 
@@ -141,7 +141,7 @@ internal sealed class SceneRenderer : IDisposable
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
-        var key = new BatchKey(gpu, textures.Id(material.MainTexture, TextureWrap.Repeat), material.Lit, faces, material.Lit && r.ReceiveShadows);
+        var key = new BatchKey(gpu, textures.Id(material.MainTexture, TextureWrap.Repeat), material.Lit, faces, material.Lit && r.ReceiveShadows, material.IsBackdrop);
         var instance = new Instance(model, material.Color, material.TextureOffset, material.TextureScale);
         if (material.Blend == BlendMode.Opaque)
         {
@@ -171,17 +171,20 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, kind, r, default, -1, additive));
     }
 
+    /// <summary>The opaque batches, backdrops after the rest: depth testing then spares the pixels covered in front of them.</summary>
     void WriteOpaqueBatches()
     {
         List<BatchKey>? empty = null;
-        foreach (var (key, list) in opaque)
-        {
-            if (list.Count == 0) { (empty ??= new()).Add(key); continue; }
-            int first = instances.Count;
-            foreach (var i in list) instances.Add(i.Model, i.Color, i.Offset, i.Scale);
-            batches.Add(new Batch(key, first, list.Count));
-            list.Clear();
-        }
+        foreach (bool backdrops in stackalloc[] { false, true })
+            foreach (var (key, list) in opaque)
+            {
+                if (key.Backdrop != backdrops) continue;
+                if (list.Count == 0) { (empty ??= new()).Add(key); continue; }
+                int first = instances.Count;
+                foreach (var i in list) instances.Add(i.Model, i.Color, i.Offset, i.Scale);
+                batches.Add(new Batch(key, first, list.Count));
+                list.Clear();
+            }
         // Keys of meshes and textures no longer drawn would pile up.
         if (empty is not null) foreach (var k in empty) opaque.Remove(k);
     }

@@ -74,7 +74,8 @@ public sealed class ContentLibrary
                     case "lit": m.Lit = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
                     case "doubleSided": m.DoubleSided = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
                     case "outline": m.Outline = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
-                    default: throw new ValueException("materials have color, texture, offset, scale, blend, lit, doubleSided and outline");
+                    case "backdrop": m.IsBackdrop = (bool)ValueReader.Read(typeof(bool), p.Value, this)!; break;
+                    default: throw new ValueException("materials have color, texture, offset, scale, blend, lit, doubleSided, outline and backdrop");
                 }
             }
             catch (ValueException e) { throw new ContentException(Shown(rel), "", p.Name, e.Message); }

@@ -24,6 +24,7 @@ public sealed class Material
         Lit = source.Lit;
         DoubleSided = source.DoubleSided;
         Outline = source.Outline;
+        IsBackdrop = source.IsBackdrop;
     }
 
     public string Name { get; set; }
@@ -36,6 +37,11 @@ public sealed class Material
     public bool DoubleSided { get; set; }
     /// <summary>Drawn as an inverted hull (back faces only), for item outlines.</summary>
     public bool Outline { get; set; }
+    /// <summary>
+    /// Drawn after every other opaque thing, so it is shaded only where nothing stands in front of it: a sky
+    /// that fills the screen then costs the few pixels the road leaves, not all of them.
+    /// </summary>
+    public bool IsBackdrop { get; set; }
 
     public bool IsTransparent => Blend != BlendMode.Opaque;
 

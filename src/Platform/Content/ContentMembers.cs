@@ -68,22 +68,23 @@ public static class ContentMembers
     static string ContentName(string memberName) =>
         memberName.Length > 0 && char.IsUpper(memberName[0]) ? char.ToLowerInvariant(memberName[0]) + memberName[1..] : memberName;
 
+    // Content sets each member a few times per load: reflection costs less there than compiling an accessor per member.
     static IReadOnlyList<ContentMember> Discover(Type type)
     {
         var list = new List<ContentMember>();
         foreach (var m in ContentMemberInfos(type))
         {
-            var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
             var name = m.GetCustomAttribute<ContentAttribute>()?.Name ?? ContentName(m.Name);
-            var obj = Expression.Parameter(typeof(object), "o");
-            var val = Expression.Parameter(typeof(object), "v");
-            var access = Expression.MakeMemberAccess(Expression.Convert(obj, m.DeclaringType!), m);
-            var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), obj).Compile();
-            var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(val, memberType)), obj, val).Compile();
-            list.Add(new ContentMember(name, memberType, m, get, set));
+            list.Add(m is FieldInfo f
+                ? new ContentMember(name, f.FieldType, f, f.GetValue, f.SetValue)
+                : new ContentMember(name, ((PropertyInfo)m).PropertyType, m, Getter((PropertyInfo)m), Setter((PropertyInfo)m)));
         }
         return list;
     }
+
+    // A setter's own exception (a value it refuses) reaches the loader as it was thrown, not wrapped.
+    static Func<object, object?> Getter(PropertyInfo p) => o => p.GetValue(o, BindingFlags.DoNotWrapExceptions, null, null, null);
+    static Action<object, object?> Setter(PropertyInfo p) => (o, v) => p.SetValue(o, v, BindingFlags.DoNotWrapExceptions, null, null, null);
 
     static bool IsSceneReference(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(IRemappable).IsAssignableFrom(t);
 

@@ -24,6 +24,8 @@ public sealed class EngineOptions
     public Action<string>? LogSink { get; init; }
     /// <summary>How long a scene load runs before it reports its progress (see <see cref="Engine.SceneLoadProgress"/>).</summary>
     public TimeSpan LoadProgressAfter { get; init; } = TimeSpan.FromSeconds(0.5);
+    /// <summary>The engine of the code warm-up itself (see <see cref="EngineWarmUp"/>), which neither starts nor waits for one.</summary>
+    internal bool IsWarmUp { get; init; }
 }
 
 /// <summary>
@@ -55,7 +57,11 @@ public sealed partial class Engine
         Services = options.Services?.Invoke(this) ?? PlatformServices.ForTests(() => Clock.FrameCount);
         Display = new DisplaySettings(Services.Preferences);
         Arguments = options.Arguments;
+        IsWarmUp = options.IsWarmUp;
+        if (!IsWarmUp) EngineWarmUp.Start(Content.Root);
     }
+
+    internal bool IsWarmUp { get; }
 
     public IReadOnlyDictionary<string, string> Arguments { get; }
 

@@ -7,8 +7,9 @@ namespace Slingfall.Platform;
 /// <summary>
 /// The runtime compiles a method the first time it runs, and some of the engine's first uses come in the middle of
 /// play: Jitter2's contact, sweep and joint code is large, so a level's first contact or first hinge stalled its
-/// frame by 20–40 ms, and the finish's particle burst by 3. Once per process, before the first physics world steps,
-/// a throwaway engine runs a small scene through the same code: a particle burst; a fast ball rolling over flush
+/// frame by 20–40 ms, and the finish's particle burst by 3. Once per process, on a spare core from the moment the
+/// first engine is made (while the first scenes load), a throwaway engine runs a small scene through the same code:
+/// a particle burst; a fast ball rolling over flush
 /// tiles and into a wall; boxes and a convex mesh falling on a floor; a tilted box, a ball and a mesh starting deep
 /// inside the floor (the deep-penetration paths); hinges (to the world with limits, to a body, and a row of them);
 /// a spring; a kinematic trigger sweeping over static tiles; kinematic bodies turning dynamic. Nothing of it
@@ -18,13 +19,25 @@ internal static class EngineWarmUp
 {
     const int Frames = 30;
     const int Row = 24;
-    static int started;
+    static Task? running;
 
-    /// <summary>Runs the warm-up the first time any engine of this process asks; later calls return at once.</summary>
-    public static void Once(string contentRoot)
+    /// <summary>Starts the warm-up the first time any engine of this process is made; later calls do nothing.</summary>
+    public static void Start(string contentRoot)
     {
-        if (Interlocked.Exchange(ref started, 1) == 1) return;
-        var engine = new Engine(new EngineOptions { ContentRoot = contentRoot });
+        var warmUp = new Task(() => Run(contentRoot), TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref running, warmUp, null) is null) warmUp.Start();
+    }
+
+    /// <summary>
+    /// Waits until the warm-up is done. Jitter2 numbers its bodies and shapes from one counter per process, so a
+    /// physics world waits before it makes its first: the warm-up's numbers always come first and a run's bodies are
+    /// numbered the same every time.
+    /// </summary>
+    public static void Wait() => running?.GetAwaiter().GetResult();
+
+    static void Run(string contentRoot)
+    {
+        var engine = new Engine(new EngineOptions { ContentRoot = contentRoot, IsWarmUp = true });
         Build(engine);
         for (int i = 0; i < Frames; i++)
         {

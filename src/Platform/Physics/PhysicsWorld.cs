@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
 
     World CreateJitterWorld()
     {
-        EngineWarmUp.Once(Engine.Content.Root);
+        if (!Engine.IsWarmUp) EngineWarmUp.Wait();
         var w = new World
         {
             SolveMode = SolveMode.Deterministic,

@@ -79,9 +79,10 @@ internal sealed class SceneRenderer : IDisposable
         var viewProjection = camera.ViewProjection;
         var frustum = new ViewFrustum(viewProjection);
         var eye = camera.Transform.Position;
-        bool mapped = quality.ShadowMapSize > 0;
+        // Without a shadow map on this system, small things get blob shadows, as on the lowest quality.
+        bool mapped = quality.ShadowMapSize > 0 && ShadowMap.IsSupported;
         if (mapped) shadowMap.Aim(engine.Render.LightDirection, eye.Z);
-        Collect(engine.Render, quality, frustum, eye);
+        Collect(engine.Render, quality, mapped, frustum, eye);
         WriteOpaqueBatches();
         if (mapped) WriteCasterBatches();
         else blobs.Write(stream);
@@ -101,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         Restore();
     }
 
-    void Collect(RenderWorld world, QualityPreset quality, in ViewFrustum frustum, Vector3 eye)
+    void Collect(RenderWorld world, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -109,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (renderers[i])
             {
                 case MeshRenderer r:
-                    CollectMesh(r, quality, frustum, eye, i);
+                    CollectMesh(r, quality, mapped, frustum, eye, i);
                     break;
                 case SpriteRenderer s:
                     AddStreamItem(s, ItemKind.Sprite, s.Additive, frustum, eye, i);
@@ -124,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void CollectMesh(MeshRenderer r, QualityPreset quality, in ViewFrustum frustum, Vector3 eye, int order)
+    void CollectMesh(MeshRenderer r, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye, int order)
     {
         var mesh = r.Mesh;
         var material = r.SharedMaterial;
@@ -135,9 +136,9 @@ internal sealed class SceneRenderer : IDisposable
         // Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.
         bool casts = r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque;
         bool seen = frustum.Intersects(box);
-        if (casts && quality.ShadowMapSize > 0 && shadowMap.Covers(box, eye.Z)) AddCaster(mesh, model);
+        if (casts && mapped && shadowMap.Covers(box, eye.Z)) AddCaster(mesh, model);
         if (!seen) return;
-        if (casts && quality.ShadowMapSize == 0) blobs.Consider(box);
+        if (casts && !mapped) blobs.Consider(box);
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;

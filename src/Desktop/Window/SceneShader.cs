@@ -10,8 +10,8 @@ namespace Slingfall.Desktop.Window;
 /// the instance attributes at their defaults (identity matrix, no texture transform). Lit surfaces get the
 /// ambient colour plus one directional light; everything gets the scene's exp² fog by distance to the camera;
 /// additive surfaces fade to nothing in the fog instead of to its colour. Where a shadow map is bound, the
-/// directional light on surfaces that receive shadows is scaled by how many of the four map texels around the
-/// point see the light.
+/// directional light on surfaces that receive shadows is scaled by how much of the map's filtered comparison
+/// around the point sees the light.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -62,9 +62,8 @@ internal sealed class SceneShader : IDisposable
         in vec4 fragColor;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform int shadowed;
-        uniform float shadowTexel;
         uniform float shadowBias;
         uniform vec3 cameraPosition;
         uniform vec3 lightTravel;
@@ -82,13 +81,8 @@ internal sealed class SceneShader : IDisposable
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Surfaces that face the light at a slant need more room before they shade themselves.
             float depth = p.z - shadowBias * (1.0 + 2.0 * (1.0 - facing));
-            // Four texels around the point soften the edge at a quarter of the cost of a 3 × 3 patch.
-            float seen = 0.0;
-            seen += depth <= texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
-            seen += depth <= texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
-            seen += depth <= texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            seen += depth <= texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            return seen * 0.25;
+            // The map compares and filters: one lookup weighs the four texels around the point, a soft edge.
+            return texture(shadowMap, vec3(p.xy, depth));
         }
         void main()
         {
@@ -110,7 +104,7 @@ internal sealed class SceneShader : IDisposable
 
     readonly Shader shader;
     readonly int viewProjection, cameraPosition, lightTravel, lightColor, ambientColor, fogColor, fogDensity, lit, opaque, additive, texture0;
-    readonly int lightViewProjection, shadowMap, shadowed, shadowTexel, shadowBias;
+    readonly int lightViewProjection, shadowMap, shadowed, shadowBias;
     bool hasShadowMap;
 
     public SceneShader()
@@ -132,7 +126,6 @@ internal sealed class SceneShader : IDisposable
         lightViewProjection = Location("lightViewProjection");
         shadowMap = Location("shadowMap");
         shadowed = Location("shadowed");
-        shadowTexel = Location("shadowTexel");
         shadowBias = Location("shadowBias");
     }
 
@@ -170,9 +163,8 @@ internal sealed class SceneShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
         int unit = 1;
         Rlgl.SetUniform(shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
-        // A texel of the map spans a tenth of a unit or so: the bias clears a surface's own texels, patch included.
-        float texel = 1f / map.Size, bias = map.DepthPerUnit * 0.12f;
-        Rlgl.SetUniform(shadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        // A texel of the map spans a tenth of a unit or so: the bias clears a surface's own texels, filter included.
+        float bias = map.DepthPerUnit * 0.12f;
         Rlgl.SetUniform(shadowBias, &bias, (int)ShaderUniformDataType.Float, 1);
     }
 

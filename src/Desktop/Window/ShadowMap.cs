@@ -53,6 +53,9 @@ internal sealed class ShadowMap : IDisposable
         lightViewProjectionLocation = Raylib.GetShaderLocation(shader, "lightViewProjection");
     }
 
+    /// <summary>Whether this system can draw shadow maps (see <see cref="DepthCompare"/>).</summary>
+    public static bool IsSupported => DepthCompare.IsAvailable;
+
     /// <summary>Texels along each side of the depth texture; 0 before the first pass.</summary>
     public int Size { get; private set; }
 
@@ -131,6 +134,7 @@ internal sealed class ShadowMap : IDisposable
         Release();
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        DepthCompare.Enable(depthTexture);
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer))
             throw new InvalidOperationException($"The {size} × {size} shadow map could not be made (raylib's log above says why).");

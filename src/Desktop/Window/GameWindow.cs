@@ -41,6 +41,7 @@ public sealed partial class GameWindow : IDisposable
     readonly MouseTouch mouse = new();
     readonly Screenshot screenshot = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly Action draw;
     RenderTexture2D sceneTarget;
     int appliedFrameRate = -1;
     bool appliedVSync;
@@ -50,6 +51,7 @@ public sealed partial class GameWindow : IDisposable
     {
         this.engine = engine;
         this.presets = presets;
+        draw = Draw;
         KeepsFrames = o.ScreenshotFile is not null;
         if (OperatingSystem.IsLinux() && !X11Native.CanOpenDisplay()) throw new UsageException(NoDisplay());
         RaylibLog.Install();
@@ -121,7 +123,7 @@ public sealed partial class GameWindow : IDisposable
         float measured = idle ? 1f / Math.Max(appliedFrameRate, 30) : (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
         idle = false;
-        engine.RunFrame(fixedStep ?? measured, Draw);
+        engine.RunFrame(fixedStep ?? measured, draw);
         if (feedInput) mouse.Report(engine);
         sound.Update(engine);
         Raylib.EndDrawing();

@@ -30,8 +30,10 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         UseScreenPixels(width, height);
 
-        foreach (var element in engine.Ui.Layout())
+        var elements = engine.Ui.Layout();
+        for (int i = 0; i < elements.Count; i++)
         {
+            var element = elements[i];
             var o = element.Object;
             var rect = RaylibConvert.ToRaylibRect(element.ScreenBox, height);
             float scale = element.Canvas.Scale * ScaleBelow(o, element.Canvas.GameObject);

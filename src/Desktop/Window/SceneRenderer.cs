@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
 
     readonly SceneShader shader = new();
     readonly ShadowMap shadowMap = new();
+    readonly Action drawCasters;
     readonly BlobShadows blobs = new();
     readonly Dictionary<GpuMesh, List<Matrix4x4>> casters = new();
     readonly List<Batch> casterBatches = new();
@@ -52,9 +53,16 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<Batch> batches = new();
     readonly List<TransparentItem> transparent = new();
     readonly List<TransparentDraw> draws = new();
+    // Keys of meshes and textures no longer drawn, gathered to be dropped after the walk over their table.
+    readonly List<BatchKey> vanishedKeys = new();
+    readonly List<GpuMesh> vanishedCasters = new();
     static readonly Comparison<TransparentItem> backToFront = (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
 
-    public SceneRenderer(TextureCache textures) => this.textures = textures;
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        drawCasters = DrawCasters;
+    }
 
     /// <summary>How many draw calls the last frame made (the bench reports it).</summary>
     public int DrawCalls { get; private set; }
@@ -91,7 +99,7 @@ internal sealed class SceneRenderer : IDisposable
         instances.Upload();
         stream.Upload();
 
-        if (mapped && casterBatches.Count > 0) shadowMap.Render(quality.ShadowMapSize, width, height, DrawCasters);
+        if (mapped && casterBatches.Count > 0) shadowMap.Render(quality.ShadowMapSize, width, height, drawCasters);
         Rlgl.EnableDepthTest();
         shader.Begin(viewProjection, eye, engine.Render);
         if (mapped && casterBatches.Count > 0) shader.UseShadowMap(shadowMap);
@@ -175,33 +183,32 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The opaque batches, backdrops after the rest: depth testing then spares the pixels covered in front of them.</summary>
     void WriteOpaqueBatches()
     {
-        List<BatchKey>? empty = null;
         foreach (bool backdrops in stackalloc[] { false, true })
             foreach (var (key, list) in opaque)
             {
                 if (key.Backdrop != backdrops) continue;
-                if (list.Count == 0) { (empty ??= new()).Add(key); continue; }
+                if (list.Count == 0) { vanishedKeys.Add(key); continue; }
                 int first = instances.Count;
                 foreach (var i in list) instances.Add(i.Model, i.Color, i.Offset, i.Scale);
                 batches.Add(new Batch(key, first, list.Count));
                 list.Clear();
             }
-        // Keys of meshes and textures no longer drawn would pile up.
-        if (empty is not null) foreach (var k in empty) opaque.Remove(k);
+        foreach (var k in vanishedKeys) opaque.Remove(k);
+        vanishedKeys.Clear();
     }
 
     void WriteCasterBatches()
     {
-        List<GpuMesh>? empty = null;
         foreach (var (mesh, list) in casters)
         {
-            if (list.Count == 0) { (empty ??= new()).Add(mesh); continue; }
+            if (list.Count == 0) { vanishedCasters.Add(mesh); continue; }
             int first = instances.Count;
             foreach (var m in list) instances.Add(m, Color.White, Vector2.Zero, Vector2.One);
             casterBatches.Add(new Batch(new BatchKey(mesh, 0, true, Faces.Back, false), first, list.Count));
             list.Clear();
         }
-        if (empty is not null) foreach (var m in empty) casters.Remove(m);
+        foreach (var m in vanishedCasters) casters.Remove(m);
+        vanishedCasters.Clear();
     }
 
     void DrawCasters()

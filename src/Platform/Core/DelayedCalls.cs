@@ -7,15 +7,17 @@ namespace Slingfall.Platform;
 /// order they were asked for); a call asked for while the due ones run waits for the next frame.
 ///
 /// A road has a repeating check on each of its thousand blocks: the calls wait in a queue ordered by due time, so
-/// a frame costs what falls due in it, and each component's calls are kept apart for cancelling by name.
+/// a frame costs what falls due in it, and each component's calls are kept apart for cancelling by name. Calls
+/// are asked for all through play (blocks, blinking stars): a call that is done with, and a component's emptied
+/// list of calls, are kept for the next one, so steady play allocates nothing here.
 /// </summary>
 public sealed class DelayedCalls
 {
     sealed class Call
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action<Component> Action;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action<Component> Action = null!;
         public double Due;
         public float Period;
         public long Order;
@@ -25,6 +27,9 @@ public sealed class DelayedCalls
     readonly PriorityQueue<Call, (double Due, long Order)> queue = new();
     readonly Dictionary<Component, List<Call>> byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Call> due = new();
+    readonly Stack<Call> spareCalls = new();
+    readonly Stack<List<Call>> spareLists = new();
+    readonly List<(Call, (double, long))> liveWhileDropping = new();
     readonly GameClock clock;
     long order;
     // Cancelled calls stay queued until they come up; past this many the queue is rebuilt without them.
@@ -46,8 +51,15 @@ public sealed class DelayedCalls
     internal void Schedule(Component owner, string name, float delay, float period)
     {
         var action = MethodCache.Action(owner.GetType(), name);
-        var call = new Call { Owner = owner, Name = name, Action = action, Due = clock.Time + Math.Max(0f, delay), Period = period, Order = order++ };
-        if (!byOwner.TryGetValue(owner, out var calls)) byOwner[owner] = calls = new List<Call>(1);
+        var call = spareCalls.TryPop(out var spare) ? spare : new Call();
+        call.Owner = owner;
+        call.Name = name;
+        call.Action = action;
+        call.Due = clock.Time + Math.Max(0f, delay);
+        call.Period = period;
+        call.Order = order++;
+        call.Cancelled = false;
+        if (!byOwner.TryGetValue(owner, out var calls)) byOwner[owner] = calls = spareLists.TryPop(out var list) ? list : new List<Call>(1);
         calls.Add(call);
         queue.Enqueue(call, (call.Due, call.Order));
     }
@@ -61,13 +73,15 @@ public sealed class DelayedCalls
             MarkCancelled(calls[i]);
             calls.RemoveAt(i);
         }
-        if (calls.Count == 0) byOwner.Remove(owner);
+        if (calls.Count == 0) ReleaseList(owner, calls);
     }
 
     internal void CancelAll(Component owner)
     {
-        if (!byOwner.Remove(owner, out var calls)) return;
+        if (!byOwner.TryGetValue(owner, out var calls)) return;
         foreach (var c in calls) MarkCancelled(c);
+        calls.Clear();
+        ReleaseList(owner, calls);
     }
 
     internal bool IsPending(Component owner, string name)
@@ -87,20 +101,23 @@ public sealed class DelayedCalls
         while (queue.TryPeek(out var next, out var key) && key.Due <= now)
         {
             queue.Dequeue();
-            if (next.Cancelled) { cancelledInQueue--; continue; }
+            if (next.Cancelled) { cancelledInQueue--; Recycle(next); continue; }
             due.Add(next);
         }
         foreach (var c in due)
         {
-            if (c.Cancelled) { cancelledInQueue--; continue; }
-            if (!c.Owner.IsAlive) { CancelAll(c.Owner); cancelledInQueue--; continue; }
+            if (c.Cancelled) { cancelledInQueue--; Recycle(c); continue; }
+            if (!c.Owner.IsAlive) { CancelAll(c.Owner); cancelledInQueue--; Recycle(c); continue; }
             if (c.Period > 0f)
             {
                 c.Due += c.Period;
                 queue.Enqueue(c, (c.Due, c.Order));
+                c.Action(c.Owner);
+                continue;
             }
-            else Finish(c);
+            Finish(c);
             c.Action(c.Owner);
+            Recycle(c);
         }
         due.Clear();
         if (cancelledInQueue > 256 && cancelledInQueue > queue.Count / 2) DropCancelled();
@@ -112,7 +129,21 @@ public sealed class DelayedCalls
         c.Cancelled = true;
         if (!byOwner.TryGetValue(c.Owner, out var calls)) return;
         calls.Remove(c);
-        if (calls.Count == 0) byOwner.Remove(c.Owner);
+        if (calls.Count == 0) ReleaseList(c.Owner, calls);
+    }
+
+    void ReleaseList(Component owner, List<Call> emptied)
+    {
+        byOwner.Remove(owner);
+        spareLists.Push(emptied);
+    }
+
+    /// <summary>A call out of the queue, the due list and its owner's list: kept for the next one asked for.</summary>
+    void Recycle(Call c)
+    {
+        c.Owner = null!;
+        c.Action = null!;
+        spareCalls.Push(c);
     }
 
     // Counted while it still waits in the queue (or in this frame's due list, which was taken out of it).
@@ -125,11 +156,12 @@ public sealed class DelayedCalls
 
     void DropCancelled()
     {
-        var live = new List<(Call, (double, long))>(queue.Count);
         foreach (var (c, key) in queue.UnorderedItems)
-            if (!c.Cancelled) live.Add((c, key));
+            if (!c.Cancelled) liveWhileDropping.Add((c, key));
+            else Recycle(c);
         queue.Clear();
-        queue.EnqueueRange(live);
+        queue.EnqueueRange(liveWhileDropping);
+        liveWhileDropping.Clear();
         cancelledInQueue = 0;
     }
 }

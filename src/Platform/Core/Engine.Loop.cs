@@ -38,7 +38,7 @@ public sealed partial class Engine
         RunHooks(frameHooks, static c => c.RunFrame());
 
         Calls.RunDue();
-        Routines.ResumeAll(RunsThisFrame);
+        Routines.ResumeAll();
 
         Animation.Advance();
         Render.Advance();

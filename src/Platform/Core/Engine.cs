@@ -42,7 +42,7 @@ public sealed partial class Engine
         Log = new DebugLog(options.LogSink);
         LoadProgressAfter = options.LoadProgressAfter;
         Calls = new DelayedCalls(Clock);
-        Routines = new Routines(Clock);
+        Routines = new Routines(Clock, RunsThisFrame);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState(Screen);
         Registry = new ComponentRegistry();

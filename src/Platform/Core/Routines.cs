@@ -36,8 +36,13 @@ public sealed class Routines
 {
     readonly List<Routine> running = new();
     readonly GameClock clock;
+    readonly Func<Component, bool> runsThisFrame;
 
-    internal Routines(GameClock clock) => this.clock = clock;
+    internal Routines(GameClock clock, Func<Component, bool> runsThisFrame)
+    {
+        this.clock = clock;
+        this.runsThisFrame = runsThisFrame;
+    }
 
     public int RunningCount => running.Count(r => !r.IsDone && r.Owner.IsAlive);
 
@@ -55,7 +60,7 @@ public sealed class Routines
             if (r.Owner == owner) r.IsDone = true;
     }
 
-    internal void ResumeAll(Func<Component, bool> runsThisFrame)
+    internal void ResumeAll()
     {
         running.RemoveAll(static r => r.IsDone || !r.Owner.IsAlive);
         int count = running.Count;

@@ -18,6 +18,15 @@ public class DelayedCallsTests
             Calls.Add(Tag + "chain@" + Engine.Clock.FrameCount);
             Invoke(nameof(a), 0f);
         }
+        // Cancels the other journal's waiting call and asks for new ones while the due calls run.
+        public Journal? Other;
+        void swap()
+        {
+            Calls.Add(Tag + "swap@" + Engine.Clock.FrameCount);
+            Other!.CancelInvoke(nameof(b));
+            Invoke(nameof(a), 0f);
+            Other.Invoke(nameof(c), 0f);
+        }
     }
 
     static Journal Make(TestWorld w, string tag, List<string> calls)
@@ -86,5 +95,29 @@ public class DelayedCallsTests
         Assert.Equal(10, w.Engine.Calls.PendingCount);
         w.Frames(60);
         Assert.Equal(Enumerable.Range(0, 10).SelectMany(i => new[] { $"j{i}tick@30", $"j{i}tick@60" }).Order(), calls.Order());
+    }
+
+    [Fact]
+    public void Calls_done_with_are_reused_without_running_twice_or_in_the_place_of_another()
+    {
+        var calls = new List<string>();
+        using var w = new TestWorld();
+        var x = Make(w, "x", calls);
+        var y = Make(w, "y", calls);
+        x.Other = y;
+        var expected = new List<string>();
+        for (int round = 0; round < 3; round++)
+        {
+            int due = w.Engine.Clock.FrameCount + 3;
+            // Both fall due in one frame: the swap cancels y's b, still waiting its turn, and asks for two calls more.
+            x.Invoke("swap", 0.05f);
+            y.Invoke("b", 0.05f);
+            y.InvokeRepeating("tick", 0.05f, 1f);
+            w.Frames(5);
+            y.CancelInvoke("tick");
+            expected.AddRange(new[] { $"xswap@{due}", $"ytick@{due}", $"xa@{due + 1}", $"yc@{due + 1}" });
+        }
+        Assert.Equal(expected, calls);
+        Assert.Equal(0, w.Engine.Calls.PendingCount);
     }
 }

@@ -87,7 +87,7 @@ static class FrameBench
             Console.WriteLine(FormattableString.Invariant(
                 $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11}"));
         }
-        if (state is null) Console.WriteLine("target on llvmpipe at 540 x 960, Medium: median at most 8 ms, 99th percentile at most 14 ms");
+        if (state is null) Console.WriteLine("target on llvmpipe at 540 x 960: Medium median at most 8 ms and 99th percentile at most 14 ms, High median at most 14 ms");
         if (o.Screenshot is { } file) window.SaveScreenshot(file);
     }
 

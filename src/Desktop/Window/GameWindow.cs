@@ -226,10 +226,10 @@ public sealed partial class GameWindow : IDisposable
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            int held = Array.FindIndex(heldKeys, k => k.Key == key);
+            int held = IndexOf(heldKeys, key);
             // Down and up again within one poll: a press the held state would miss.
             if (held >= 0 && feedInput && !Raylib.IsKeyDown(key)) engine.Input.FeedKey(heldKeys[held].Name);
-            int i = Array.FindIndex(keys, k => k.Key == key);
+            int i = IndexOf(keys, key);
             if (i < 0) continue;
             bool altEnter = keys[i].Name == KeyNames.Enter && alt;
             if (key == KeyboardKey.F11 || altEnter) ToggleFullscreen();
@@ -237,6 +237,14 @@ public sealed partial class GameWindow : IDisposable
             if (altEnter) continue;
             if (feedInput) engine.Input.FeedKey(keys[i].Name);
         }
+    }
+
+    // A loop rather than a lambda over the key: the lambda's capture would cost an allocation every frame.
+    static int IndexOf((KeyboardKey Key, string Name)[] table, KeyboardKey key)
+    {
+        for (int i = 0; i < table.Length; i++)
+            if (table[i].Key == key) return i;
+        return -1;
     }
 
     void FeedHeldKeys()

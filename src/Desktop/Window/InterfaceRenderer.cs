@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Slingfall.Platform;
 using Slingfall.Platform.Ui;
@@ -9,15 +10,17 @@ namespace Slingfall.Desktop.Window;
 /// <summary>
 /// Draws the canvases over the scene, in the interface's drawing order: images (a tinted picture, or a plain
 /// box without one) and texts in the interface font, wrapped and aligned in their boxes, with an optional dark
-/// outline. Boxes come laid out in screen pixels from the engine; this only turns y down for raylib.
+/// outline. Boxes come laid out in screen pixels from the engine; this only turns y down for raylib. Each label
+/// keeps its layout (see <see cref="TextLayout"/>) and its glyphs go straight into rlgl's batch as quads.
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
 {
     const float LineHeight = 1.1f;
-    const float OutlineWidth = 0.06f;
 
     readonly TextureCache textures;
     readonly FontAtlas font;
+    // A label's layout lives as long as the label.
+    readonly ConditionalWeakTable<UiText, TextLayout> layouts = new();
 
     public InterfaceRenderer(TextureCache textures, string contentRoot)
     {
@@ -123,25 +126,50 @@ internal sealed class InterfaceRenderer : IDisposable
     void DrawText(UiText text, Rectangle rect, float size)
     {
         if (size < 1f || text.Color.A <= 0f) return;
-        var f = font.For(size);
-        float spacing = font.Spacing(size);
-        var lines = TextLayout.Wrap(text.Text, rect.Width, s => font.Measure(s, size));
+        font.Fit(size);
+        var layout = layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(text.Text, rect.Width / size, font);
+        var lines = layout.Lines;
+        var glyphs = layout.Glyphs;
         float lineHeight = size * LineHeight;
         // The block of lines sits in the middle of the box.
-        float y = rect.Y + (rect.Height - (lines.Count - 1) * lineHeight - size) * 0.5f;
+        float y = rect.Y + (rect.Height - (lines.Length - 1) * lineHeight - size) * 0.5f;
         var color = RaylibConvert.ToRaylib(text.Color);
         var outline = RaylibConvert.ToRaylib(Color.Black.WithAlpha(text.Color.A));
-        float w = MathF.Max(1f, size * OutlineWidth);
+        Rlgl.SetTexture(font.Texture.Id);
         foreach (var line in lines)
         {
-            var at = new Vector2(TextLayout.LineX(rect.X, rect.Width, font.Measure(line, size), text.Align), y);
+            var placed = glyphs.Slice(line.First, line.Count);
+            float x = TextLayout.LineX(rect.X, rect.Width, line.Width * size, text.Align);
+            // A line's outline goes under its whole fill, as one dark shape.
+            Rlgl.CheckRenderBatchLimit(placed.Length * (text.Outline ? 8 : 4));
+            Rlgl.Begin(DrawMode.Quads);
             if (text.Outline)
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(f, line, at + new Vector2(dx, dy) * w, size, spacing, outline);
-            Raylib.DrawTextEx(f, line, at, size, spacing, color);
+            {
+                Rlgl.Color4ub(outline.R, outline.G, outline.B, outline.A);
+                foreach (var g in placed) Quad(font[g.Glyph].Outline, x + g.X * size, y, size);
+            }
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            foreach (var g in placed) Quad(font[g.Glyph].Fill, x + g.X * size, y, size);
+            Rlgl.End();
             y += lineHeight;
         }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One glyph picture at the pen, corners in the order raylib's own textured quads take.</summary>
+    static void Quad(in FontAtlas.Quad q, float penX, float penY, float size)
+    {
+        float x0 = penX + q.X * size, y0 = penY + q.Y * size;
+        float x1 = x0 + q.Width * size, y1 = y0 + q.Height * size;
+        Rlgl.TexCoord2f(q.U0, q.V0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(q.U0, q.V1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(q.U1, q.V1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(q.U1, q.V0);
+        Rlgl.Vertex2f(x1, y0);
     }
 
     /// <summary>The element's own scale times its ancestors' below the canvas (a panel popping in scales its texts).</summary>

@@ -6,7 +6,7 @@ namespace Slingfall.Desktop.Tests.Window;
 public sealed class TextLayoutTests
 {
     // Every character 10 pixels wide.
-    static float Measure(string s) => s.Length * 10f;
+    static float Measure(ReadOnlySpan<char> s) => s.Length * 10f;
 
     [Theory]
     [InlineData("short", 100f, new[] { "short" })]
@@ -16,9 +16,13 @@ public sealed class TextLayoutTests
     [InlineData("one\ntwo three", 200f, new[] { "one", "two three" })]
     [InlineData("line\r\nbreaks", 200f, new[] { "line", "breaks" })]
     [InlineData("", 100f, new[] { "" })]
+    [InlineData("two  spaces stay", 110f, new[] { "two  spaces", "stay" })]
+    [InlineData("end\n", 100f, new[] { "end", "" })]
     public void LinesBreakAtTheTextsOwnBreaksAndBetweenWordsThatWouldNotFit(string text, float width, string[] lines)
     {
-        Assert.Equal(lines, TextLayout.Wrap(text, width, Measure));
+        var ranges = new List<Range>();
+        TextLayout.Wrap(text, width, Measure, ranges);
+        Assert.Equal(lines, ranges.Select(r => text[r]));
     }
 
     [Theory]

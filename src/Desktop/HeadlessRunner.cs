@@ -8,9 +8,10 @@ namespace Slingfall.Desktop;
 /// <summary>
 /// Runs the game without a window, exactly 1/60 s a frame, until the script quits or ends, the frame count is
 /// reached, the autoplayer is done or the game asks to quit. With the autoplayer it prints one JSON line: the
-/// level, whether it was won, attempts, game seconds, coins, and how fast the run went. Frame times come in three
-/// kinds: the worst of all frames, the worst warm gameplay frame (after the warm-up, scene loads left out) and
-/// the worst warm frame in which a scene loaded (a restart after a death, or the next level).
+/// level, whether it was won, attempts, game seconds, coins, and how fast the run went. Frame times come in four
+/// kinds: the worst of all frames; the first frame, in which the level the loader asked for loads; the worst play
+/// frame, from the frame after that one on, frames that load a scene left out; and the worst of those later loads
+/// (a restart after a death, or the next level).
 /// </summary>
 public static class HeadlessRunner
 {
@@ -23,9 +24,9 @@ public static class HeadlessRunner
         var clock = Stopwatch.StartNew();
         engine.LoadSceneNow(GameHost.FirstScene);
         var frames = script?.Frames(engine).GetEnumerator();
-        double worstFrameMs = 0, worstWarmFrameMs = 0;
-        double? worstLoadFrameMs = null;
-        // The first two seconds include compiling the game's code on first use; warm figures leave them out.
+        double worstFrameMs = 0, worstPlayFrameMs = 0;
+        double? firstFrameMs = null, worstLoadFrameMs = null;
+        // The first two seconds include compiling the game's code on first use; the warm speed leaves them out.
         const int warmUpFrames = 120;
         long warmStart = 0;
         while (true)
@@ -41,11 +42,9 @@ public static class HeadlessRunner
             bool loaded = engine.SceneLoadCount != loadsBefore;
             worstFrameMs = Math.Max(worstFrameMs, ms);
             if (engine.Clock.FrameCount == warmUpFrames) warmStart = Stopwatch.GetTimestamp();
-            if (engine.Clock.FrameCount > warmUpFrames)
-            {
-                if (loaded) worstLoadFrameMs = Math.Max(worstLoadFrameMs ?? 0, ms);
-                else worstWarmFrameMs = Math.Max(worstWarmFrameMs, ms);
-            }
+            if (firstFrameMs is null) firstFrameMs = ms;
+            else if (loaded) worstLoadFrameMs = Math.Max(worstLoadFrameMs ?? 0, ms);
+            else worstPlayFrameMs = Math.Max(worstPlayFrameMs, ms);
             if (engine.QuitRequested) break;
         }
         if (auto is null) return ExitCode.Success;
@@ -63,7 +62,8 @@ public static class HeadlessRunner
             speed = Math.Round(engine.Clock.FrameCount * FrameStep / Math.Max(real, 1e-6), 1),
             worstFrameMs = Math.Round(worstFrameMs, 2),
             warmSpeed = warmStart == 0 ? (double?)null : Math.Round((engine.Clock.FrameCount - warmUpFrames) * FrameStep / Math.Max(Stopwatch.GetElapsedTime(warmStart).TotalSeconds, 1e-6), 1),
-            worstWarmFrameMs = Math.Round(worstWarmFrameMs, 2),
+            firstFrameMs = firstFrameMs is double first ? Math.Round(first, 2) : (double?)null,
+            worstPlayFrameMs = Math.Round(worstPlayFrameMs, 2),
             worstLoadFrameMs = worstLoadFrameMs is double load ? Math.Round(load, 2) : (double?)null,
             deaths = report?.Deaths.Take(8),
         });

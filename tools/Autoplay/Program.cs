@@ -4,8 +4,9 @@ using System.Text.Json;
 // Plays levels with the game's autoplayer, several processes at once, and prints a report per level:
 //   dotnet run -c Release --project tools/Autoplay [-- 1-60 | 3,7,12] [--jobs N] [--report FILE]
 // A level the autoplayer cannot win is a content defect; the exit code is non-zero when any is lost.
-// Speed and worst frame leave out the first two seconds (code compiling on first use) and scene loads;
-// run with --jobs 1 for figures that are not shared with other levels' processes.
+// The first frame is the process's first, in which the level loads; the worst gameplay frame is the worst from the
+// frame after it on, later scene loads (restarts) left out. The speed leaves out the first two seconds.
+// Run with --jobs 1 for figures that are not shared with other levels' processes.
 var levels = Enumerable.Range(1, 60).ToList();
 int jobs = Math.Max(1, Environment.ProcessorCount - 1);
 string? reportFile = null;
@@ -49,18 +50,25 @@ Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, 
         var r = results[level];
         Console.WriteLine(r is null
             ? $"  level {level,2}: no report ({failures[level].Split('\n')[0]})"
-            : $"  level {level,2}: {(r.Value.GetProperty("won").GetBoolean() ? "won " : "LOST")} attempts {r.Value.GetProperty("attempts")}, {r.Value.GetProperty("seconds")} s, coins {r.Value.GetProperty("coins")}, {r.Value.GetProperty("warmSpeed")}x real time, worst gameplay frame {r.Value.GetProperty("worstWarmFrameMs")} ms");
+            : $"  level {level,2}: {(r.Value.GetProperty("won").GetBoolean() ? "won " : "LOST")} attempts {r.Value.GetProperty("attempts")}, {r.Value.GetProperty("seconds")} s, coins {r.Value.GetProperty("coins")}, {r.Value.GetProperty("warmSpeed")}x real time, first frame {r.Value.GetProperty("firstFrameMs")} ms, worst gameplay frame {r.Value.GetProperty("worstPlayFrameMs")} ms");
     }
 });
 
 int won = results.Values.Count(r => r is { } e && e.GetProperty("won").GetBoolean());
 Console.WriteLine($"won {won} of {levels.Count} in {total.Elapsed.TotalSeconds:F0} s");
+var reported = results.Where(kv => kv.Value is not null).Select(kv => (Level: kv.Key, Report: kv.Value!.Value)).ToList();
+if (reported.Count > 0)
+{
+    var worst = reported.MaxBy(r => r.Report.GetProperty("worstPlayFrameMs").GetDouble());
+    var first = reported.Select(r => r.Report.GetProperty("firstFrameMs").GetDouble()).Order().ToList();
+    Console.WriteLine($"worst gameplay frame {worst.Report.GetProperty("worstPlayFrameMs")} ms (level {worst.Level}); first frame min {first[0]:F1}, median {first[first.Count / 2]:F1}, max {first[^1]:F1} ms");
+}
 if (reportFile is not null)
 {
     var rows = results.Select(kv => kv.Value is { } e
-        ? $"| {kv.Key} | {(e.GetProperty("won").GetBoolean() ? "won" : "lost")} | {e.GetProperty("attempts")} | {e.GetProperty("seconds")} | {e.GetProperty("coins")} | {e.GetProperty("warmSpeed")} | {e.GetProperty("worstWarmFrameMs")} |"
-        : $"| {kv.Key} | no report | | | | | |");
-    File.WriteAllLines(reportFile, new[] { "| level | result | attempts | game s | coins | × real time (after warm-up) | worst gameplay frame ms |", "|---|---|---|---|---|---|---|" }.Concat(rows));
+        ? $"| {kv.Key} | {(e.GetProperty("won").GetBoolean() ? "won" : "lost")} | {e.GetProperty("attempts")} | {e.GetProperty("seconds")} | {e.GetProperty("coins")} | {e.GetProperty("warmSpeed")} | {e.GetProperty("firstFrameMs")} | {e.GetProperty("worstPlayFrameMs")} |"
+        : $"| {kv.Key} | no report | | | | | | |");
+    File.WriteAllLines(reportFile, new[] { "| level | result | attempts | game s | coins | × real time (after warm-up) | first frame ms | worst gameplay frame ms |", "|---|---|---|---|---|---|---|---|" }.Concat(rows));
 }
 return won == levels.Count ? 0 : 1;
 

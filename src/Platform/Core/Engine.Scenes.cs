@@ -50,6 +50,7 @@ public sealed partial class Engine
         Render.ApplySceneSettings(scene.Settings);
         foreach (var root in scene.Roots) roots.Add(root);
         foreach (var root in scene.Roots) root.RefreshActivation();
+        Physics.MakeWorldForPending();
 
         // The old scene is garbage now and the new one all young: collect during the load (under the dimmer),
         // not in the middle of play, where the first collection would stop a frame to promote the whole scene.

@@ -73,6 +73,15 @@ public sealed partial class PhysicsWorld
     /// <summary>The Jitter2 world, made when the first body or collider needs it (most engines in tests never do).</summary>
     internal World Jitter => jitter ??= CreateJitterWorld();
 
+    /// <summary>
+    /// Makes the Jitter2 world now when bodies, colliders or joints wait for it (a scene load asks): making it waits
+    /// for the code warm-up, and that wait belongs in the load, not in the first frame of play.
+    /// </summary>
+    internal void MakeWorldForPending()
+    {
+        if (pendingBodies.Count > 0 || pendingColliders.Count > 0 || pendingJoints.Count > 0) _ = Jitter;
+    }
+
     World CreateJitterWorld()
     {
         if (!Engine.IsWarmUp) EngineWarmUp.Wait();

@@ -56,6 +56,7 @@ public sealed class Road : Component, IContentCheck
 
     protected override void OnStart()
     {
+        Engine.PrepareCopies(blockTemplate!);
         FrontSpeed = 0.04f;
         if (!DebugStartsPlaying) return;
         if (debugStartsSlowed) Engine.Managers.Get<TimeManager>().StartSlowMotion();

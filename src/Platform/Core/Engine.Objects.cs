@@ -50,6 +50,12 @@ public sealed partial class Engine
     public GameObject Instantiate(GameObject template, GameObject? parent = null) =>
         copier.Copy(this, template, parent);
 
+    /// <summary>
+    /// Copies <paramref name="template"/> once into nothing, at load: its components' copiers are compiled and run
+    /// then, so that the first copies in play (a road's first burst of blocks) cost only the copying.
+    /// </summary>
+    public void PrepareCopies(GameObject template) => copier.CopyDetached(this, template);
+
     public void Destroy(GameObject go)
     {
         if (!go.IsAlive || go.RemovalQueued) return;

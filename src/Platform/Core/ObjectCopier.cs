@@ -29,6 +29,14 @@ internal sealed class ObjectCopier
 
     public GameObject Copy(Engine engine, GameObject template, GameObject? parent)
     {
+        var root = CopyDetached(engine, template);
+        engine.Place(root, parent);
+        return root;
+    }
+
+    /// <summary>A copy that is in no scene yet: nothing of it runs or registers until it is placed.</summary>
+    public GameObject CopyDetached(Engine engine, GameObject template)
+    {
         var remapper = pooled ?? new Remapper();
         pooled = null;
         try
@@ -37,7 +45,6 @@ internal sealed class ObjectCopier
             root.Name = template.Name + "(Clone)";
             foreach (var (src, dst) in remapper.Pairs)
                 ContentMembers.Copier(src.GetType())(src, dst, remapper.Remap);
-            engine.Place(root, parent);
             return root;
         }
         finally

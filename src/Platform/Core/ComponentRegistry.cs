@@ -1,12 +1,9 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 
 namespace Slingfall.Platform;
 
 /// <summary>Component types by the name content uses for them. The engine registers its own; the game adds its types at start-up.</summary>
 public sealed class ComponentRegistry
 {
-    static readonly ConcurrentDictionary<Type, Func<Component>> factories = new();
     readonly Dictionary<string, Type> byName = new();
 
     public void Register<T>() where T : Component, new() => Register(typeof(T));
@@ -32,9 +29,8 @@ public sealed class ComponentRegistry
 
     public IEnumerable<string> Names => byName.Keys;
 
-    /// <summary>A new instance of a component type, through a compiled constructor call.</summary>
-    public static Component Create(Type type) =>
-        factories.GetOrAdd(type, static t => Expression.Lambda<Func<Component>>(Expression.New(t)).Compile())();
+    /// <summary>A new instance of a component type (the runtime keeps each type's constructor at hand: no compiling per type).</summary>
+    public static Component Create(Type type) => (Component)Activator.CreateInstance(type)!;
 }
 
 /// <summary>What the game hands the engine: its component types.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Slingfall.Platform.Animation;
 
@@ -8,8 +7,8 @@ namespace Slingfall.Platform;
 
 /// <summary>
 /// Operations of components found by name (delayed calls, button bindings, clip events: by the method's name or its
-/// <see cref="ClipEventAttribute"/>), compiled once per
-/// type and name into delegates so that calling one costs no reflection.
+/// <see cref="ClipEventAttribute"/>), bound once per
+/// type and name to delegates so that calling one costs no reflection.
 /// </summary>
 public static class MethodCache
 {
@@ -38,21 +37,35 @@ public static class MethodCache
         return null;
     }
 
+    // Bound as delegates, not compiled: the first delayed call or clip event of a name costs microseconds, not the
+    // milliseconds a compiled expression took in the middle of play.
     static Action<Component>? CompileAction(Type type, string name)
     {
         var method = FindMethod(type, name, static _ => true);
-        if (method is null) return null;
-        var p = Expression.Parameter(typeof(Component), "c");
-        var call = Expression.Call(Expression.Convert(p, method.DeclaringType!), method);
-        return Expression.Lambda<Action<Component>>(call, p).Compile();
+        return method is null ? null : (Action<Component>)Bind(nameof(BindAction), method);
     }
 
     static Func<Component, IEnumerator>? CompileRoutine(Type type, string name)
     {
         var method = FindMethod(type, name, static m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType));
-        if (method is null) return null;
-        var p = Expression.Parameter(typeof(Component), "c");
-        var call = Expression.Convert(Expression.Call(Expression.Convert(p, method.DeclaringType!), method), typeof(IEnumerator));
-        return Expression.Lambda<Func<Component, IEnumerator>>(call, p).Compile();
+        return method is null ? null : (Func<Component, IEnumerator>)Bind(nameof(BindRoutine), method);
+    }
+
+    static object Bind(string binder, MethodInfo method) =>
+        typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(method.DeclaringType!)
+            .Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { method }, null)!;
+
+    static Action<Component> BindAction<T>(MethodInfo method) where T : Component
+    {
+        // An operation that returns something is called for its effect; the rare one goes through reflection.
+        if (method.ReturnType != typeof(void)) return c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    static Func<Component, IEnumerator> BindRoutine<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Func<T, IEnumerator>>();
+        return c => call((T)c);
     }
 }

@@ -80,8 +80,11 @@ internal sealed class SoundPlayer : IDisposable
     {
         if (!Enabled) return;
         foreach (var v in voices.Values) v.Seen = false;
-        foreach (var source in engine.Audio.Sources)
+        // By index: walking the list through its interface would box an enumerator every frame.
+        var sources = engine.Audio.Sources;
+        for (int i = 0; i < sources.Count; i++)
         {
+            var source = sources[i];
             var clip = source.Clip;
             if (clip is null) continue;
             if (voices.TryGetValue(source, out var voice) && (voice.Clip != clip || voice.Loop != source.Loop))

@@ -27,8 +27,9 @@ public sealed class DelayedCalls
     readonly PriorityQueue<Call, (double Due, long Order)> queue = new();
     readonly Dictionary<Component, List<Call>> byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Call> due = new();
-    readonly Stack<Call> spareCalls = new();
-    readonly Stack<List<Call>> spareLists = new();
+    // Sized for the calls a scene has on the go at once, so play does not grow them.
+    readonly Stack<Call> spareCalls = new(64);
+    readonly Stack<List<Call>> spareLists = new(64);
     readonly List<(Call, (double, long))> liveWhileDropping = new();
     readonly GameClock clock;
     long order;

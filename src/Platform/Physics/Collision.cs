@@ -5,8 +5,9 @@ namespace Slingfall.Platform.Physics;
 /// <summary>
 /// A contact as one side sees it. <see cref="Collider"/> is the other side's collider; <see cref="GameObject"/> is the
 /// object of the other side's rigid body when it has one, else the collider's object.
+/// A value: contacts come and go by the hundred while the road collapses.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     public required Collider Collider { get; init; }
     public required GameObject GameObject { get; init; }

@@ -23,21 +23,29 @@ internal sealed class GlyphCoverage
     /// </summary>
     public static unsafe GlyphCoverage Of(Image picture, int width, int height)
     {
+        if (picture.Data is null) return new GlyphCoverage(Math.Max(0, width), Math.Max(0, height));
+        var texels = new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * BytesPerTexel(picture.Format));
+        return Of(texels, picture.Format, picture.Width, width, height);
+    }
+
+    /// <summary>The same from the picture's bytes, <paramref name="pictureWidth"/> texels a row.</summary>
+    public static GlyphCoverage Of(ReadOnlySpan<byte> texels, PixelFormat format, int pictureWidth, int width, int height)
+    {
         var c = new GlyphCoverage(Math.Max(0, width), Math.Max(0, height));
-        if (picture.Data is null) return c;
-        var texels = (byte*)picture.Data;
-        int stride = picture.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            var f => throw new InvalidDataException($"A glyph picture comes as {f}; the interface font expects grey or grey and alpha."),
-        };
-        int w = Math.Min(c.Width, picture.Width), h = Math.Min(c.Height, picture.Height);
+        int stride = BytesPerTexel(format);
+        int w = Math.Min(c.Width, pictureWidth), h = Math.Min(c.Height, texels.Length / (stride * Math.Max(1, pictureWidth)));
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                c.coverage[y * c.Width + x] = texels[(y * picture.Width + x) * stride + stride - 1];
+                c.coverage[y * c.Width + x] = texels[(y * pictureWidth + x) * stride + stride - 1];
         return c;
     }
+
+    static int BytesPerTexel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => throw new InvalidDataException($"A glyph picture comes as {format}; the interface font expects grey or grey and alpha."),
+    };
 
     /// <summary>
     /// The outline, <paramref name="reach"/> texels wider on every side: the glyph laid over itself eight times,

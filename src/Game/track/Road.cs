@@ -45,7 +45,8 @@ public sealed class Road : Component, IContentCheck
     [Content] float frontMaxViewportY = 1.15f;
     public float FrontZ = -99;
     public float LastRowZ = -99;
-    public readonly Dictionary<Vector3, RoadBlock> BlocksByPosition = new(new Vector3Comparer());
+    // Room for the largest burst from the start: the registry never grows in the middle of one.
+    public readonly Dictionary<Vector3, RoadBlock> BlocksByPosition = new(MaxRowsPerStep * Columns, new Vector3Comparer());
 
     protected override void OnCreate()
     {

@@ -12,7 +12,9 @@ public sealed class Vector3Comparer : IEqualityComparer<Vector3>
     // "(x, y, z)" with one decimal each: room for three floats of any size (up to 48 characters each).
     const int MaxTextLength = 160;
 
-    public Vector3Comparer() { }
+    // The first number a process prints sets up the runtime's formatting (1-2 ms): printed here, as the level loads,
+    // instead of in the road's first burst of blocks.
+    public Vector3Comparer() => GetHashCode(Vector3.Zero);
 
     public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() < 0.1f;
 

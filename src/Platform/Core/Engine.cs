@@ -58,7 +58,10 @@ public sealed partial class Engine
         Display = new DisplaySettings(Services.Preferences);
         Arguments = options.Arguments;
         IsWarmUp = options.IsWarmUp;
-        if (!IsWarmUp) EngineWarmUp.Start(Content.Root);
+        if (IsWarmUp) return;
+        EngineWarmUp.Start(Content.Root);
+        // The game's code first: its first uses in play are the ones that stalled frames.
+        MethodWarmUp.Start(options.Modules.Select(m => m.GetType().Assembly).Append(typeof(Engine).Assembly));
     }
 
     internal bool IsWarmUp { get; }

@@ -120,4 +120,26 @@ public class DelayedCallsTests
         Assert.Equal(expected, calls);
         Assert.Equal(0, w.Engine.Calls.PendingCount);
     }
+
+    public class Counter : Component
+    {
+        public int Counted;
+        void count() => Counted++;
+    }
+
+    public sealed class LoudCounter : Counter
+    {
+        int countTwice() => Counted += 2;
+    }
+
+    [Fact]
+    public void A_call_runs_an_operation_of_a_base_type_and_one_that_returns_a_value()
+    {
+        using var w = new TestWorld();
+        var counter = w.Engine.CreateObject("counter").AddComponent<LoudCounter>();
+        counter.Invoke("count", 0f);
+        counter.Invoke("countTwice", 0f);
+        w.Frames(2);
+        Assert.Equal(3, counter.Counted);
+    }
 }

@@ -22,6 +22,8 @@ public sealed class Road : Component, IContentCheck
     // Rows are laid back to this far behind the camera; the blocks themselves go once 10 behind it.
     const float RowsBehindCamera = 5;
     const float CollapseTriggerHeroReach = 8;
+    const string RemovalCheck = "RemoveBlocksBehindCamera";
+    const float RemovalCheckSeconds = 0.5f;
 
     /// <summary>
     /// The collision layer of the road's colliders (the plane, its rails, the tiles and their edge pieces). Road
@@ -109,23 +111,40 @@ public sealed class Road : Component, IContentCheck
 
         float zFirstRow = BlockSize * n - 0.5f * BlockSize;
         float z = zFirstRow;
+        List<RoadBlock>? laid = null;
         for (int rows = 0; rows < MaxRowsPerStep && z > LastRowZ; rows++)
         {
-            LayRow(z);
+            LayRow(z, laid ??= new List<RoadBlock>(Columns));
             z -= BlockSize;
             if (z < zc - RowsBehindCamera) break;
         }
         LastRowZ = Math.Max(LastRowZ, zFirstRow);
+        if (laid is not null) CheckForRemoval(laid);
     }
 
-    void LayRow(float z)
+    // The blocks of one step come due for their removal check together, every half second from their laying: one
+    // call checks them all, in the order they were laid (a call per block made a thousand fall due at once).
+    void CheckForRemoval(List<RoadBlock> laid) => RepeatWhile(RemovalCheck, () => RemoveBehindCamera(laid), RemovalCheckSeconds, RemovalCheckSeconds);
+
+    /// <summary>One step's blocks checked for removal: those gone or removed now leave the list; false once none is left.</summary>
+    bool RemoveBehindCamera(List<RoadBlock> blocks)
+    {
+        float cameraZ = Engine.Render.GetMainCamera().Transform.Position.Z;
+        int kept = 0;
+        for (int i = 0; i < blocks.Count; i++)
+            if (blocks[i].IsAlive && !blocks[i].RemoveIfBehindCamera(cameraZ)) blocks[kept++] = blocks[i];
+        blocks.RemoveRange(kept, blocks.Count - kept);
+        return kept > 0;
+    }
+
+    void LayRow(float z, List<RoadBlock> laid)
     {
         int row = (int)((z - 0.5f * BlockSize) / BlockSize);
         float textureV = (row % 4) * 0.25f + 0.25f;
-        for (int column = 0; column < Columns; column++) LayBlock(column, z, textureV);
+        for (int column = 0; column < Columns; column++) laid.Add(LayBlock(column, z, textureV));
     }
 
-    void LayBlock(int column, float z, float textureV)
+    RoadBlock LayBlock(int column, float z, float textureV)
     {
         var copy = Engine.Instantiate(blockTemplate!, blocksParent);
         // Each block gets its own material so its colour can change alone; four by four blocks make one texture repeat.
@@ -138,6 +157,7 @@ public sealed class Road : Component, IContentCheck
             copy.GetChild(block.SidePieceIndex).SetActive(true);
         }
         block.Register();
+        return block;
     }
 
     // The generator copies the template a thousand times a burst: its shape is checked once, when the level loads.

@@ -56,13 +56,12 @@ public partial class RoadBlock : GameComponent
 
     RigidBody? body;
 
-    /// <summary>Registration, by the generator, once the block stands at its grid position.</summary>
+    /// <summary>Registration, by the generator, once the block stands at its grid position; the generator checks it for removal from then on.</summary>
     public virtual void Register()
     {
         GridPosition = Transform.Position;
         breakAngleDegrees = defaultBreakAngleDegrees;
         Road.AddBlock(this);
-        InvokeRepeating(nameof(RemoveIfBehindCamera), 0.5f, 0.5f);
     }
 
     public override void DestroyObject()
@@ -73,9 +72,12 @@ public partial class RoadBlock : GameComponent
         base.DestroyObject();
     }
 
-    void RemoveIfBehindCamera()
+    /// <summary>Removes the block once it is far enough behind the camera (at <paramref name="cameraZ"/>); true when it went.</summary>
+    public bool RemoveIfBehindCamera(float cameraZ)
     {
-        if (Transform.Position.Z < Engine.Render.GetMainCamera().Transform.Position.Z - RemoveBehindCameraDistance) DestroyObject();
+        if (Transform.Position.Z >= cameraZ - RemoveBehindCameraDistance) return false;
+        DestroyObject();
+        return true;
     }
 
     /// <summary>Makes the block live (the trigger's touch, or <see cref="TriggerCollapse"/>); with <paramref name="needStartCollapse"/> its countdown starts.</summary>

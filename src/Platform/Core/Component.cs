@@ -94,6 +94,11 @@ public abstract class Component : ILiveObject
     // Named delayed calls: an operation of this component, by name, in scaled game seconds.
     public void Invoke(string operation, float delay) => Engine.Calls.Schedule(this, operation, delay, -1f);
     public void InvokeRepeating(string operation, float firstDelay, float period) => Engine.Calls.Schedule(this, operation, firstDelay, period);
+    /// <summary>
+    /// Calls <paramref name="step"/> every <paramref name="period"/> game seconds from <paramref name="firstDelay"/> on,
+    /// as a repeating delayed call named <paramref name="name"/>, until it returns false.
+    /// </summary>
+    public void RepeatWhile(string name, Func<bool> step, float firstDelay, float period) => Engine.Calls.ScheduleWhile(this, name, step, firstDelay, period);
     public void CancelInvoke(string operation) => Engine.Calls.Cancel(this, operation);
     public void CancelInvoke() => Engine.Calls.CancelAll(this);
     public bool IsInvoking(string operation) => Engine.Calls.IsPending(this, operation);

@@ -6,8 +6,8 @@ namespace Slingfall.Platform;
 /// Due calls run once per frame, after the frame hooks, in the order they fall due (and, at the same time, the
 /// order they were asked for); a call asked for while the due ones run waits for the next frame.
 ///
-/// A road has a repeating check on each of its thousand blocks: the calls wait in a queue ordered by due time, so
-/// a frame costs what falls due in it, and each component's calls are kept apart for cancelling by name. Calls
+/// A road has hundreds of repeating checks (one for each step's row of blocks): the calls wait in a queue ordered by
+/// due time, so a frame costs what falls due in it, and each component's calls are kept apart for cancelling by name. Calls
 /// are asked for all through play (blocks, blinking stars): a call that is done with, and a component's emptied
 /// list of calls, are kept for the next one, so steady play allocates nothing here.
 /// </summary>
@@ -17,7 +17,9 @@ public sealed class DelayedCalls
     {
         public Component Owner = null!;
         public string Name = "";
-        public Action<Component> Action = null!;
+        public Action<Component>? Action;
+        /// <summary>A repeating step of the owner's that says whether to go on (instead of a named operation).</summary>
+        public Func<bool>? While;
         public double Due;
         public float Period;
         public long Order;
@@ -49,13 +51,20 @@ public sealed class DelayedCalls
         }
     }
 
-    internal void Schedule(Component owner, string name, float delay, float period)
+    internal void Schedule(Component owner, string name, float delay, float period) =>
+        Add(owner, name, MethodCache.Action(owner.GetType(), name), null, delay, period);
+
+    /// <summary>A repeating call of <paramref name="step"/>, known by <paramref name="name"/>, until it returns false.</summary>
+    internal void ScheduleWhile(Component owner, string name, Func<bool> step, float delay, float period) =>
+        Add(owner, name, null, step, delay, period);
+
+    void Add(Component owner, string name, Action<Component>? action, Func<bool>? step, float delay, float period)
     {
-        var action = MethodCache.Action(owner.GetType(), name);
         var call = spareCalls.TryPop(out var spare) ? spare : new Call();
         call.Owner = owner;
         call.Name = name;
         call.Action = action;
+        call.While = step;
         call.Due = clock.Time + Math.Max(0f, delay);
         call.Period = period;
         call.Order = order++;
@@ -113,11 +122,12 @@ public sealed class DelayedCalls
             {
                 c.Due += c.Period;
                 queue.Enqueue(c, (c.Due, c.Order));
-                c.Action(c.Owner);
+                if (c.While is { } step) { if (!step()) Stop(c); }
+                else c.Action!(c.Owner);
                 continue;
             }
             Finish(c);
-            c.Action(c.Owner);
+            c.Action!(c.Owner);
             Recycle(c);
         }
         due.Clear();
@@ -133,6 +143,16 @@ public sealed class DelayedCalls
         if (calls.Count == 0) ReleaseList(c.Owner, calls);
     }
 
+    /// <summary>A repeating step that said it is done: cancelled where it waits in the queue, gone from its owner's list.</summary>
+    void Stop(Call c)
+    {
+        if (c.Cancelled) return;
+        MarkCancelled(c);
+        if (!byOwner.TryGetValue(c.Owner, out var calls)) return;
+        calls.Remove(c);
+        if (calls.Count == 0) ReleaseList(c.Owner, calls);
+    }
+
     void ReleaseList(Component owner, List<Call> emptied)
     {
         byOwner.Remove(owner);
@@ -143,7 +163,8 @@ public sealed class DelayedCalls
     void Recycle(Call c)
     {
         c.Owner = null!;
-        c.Action = null!;
+        c.Action = null;
+        c.While = null;
         spareCalls.Push(c);
     }
 

@@ -142,4 +142,21 @@ public class DelayedCallsTests
         w.Frames(2);
         Assert.Equal(3, counter.Counted);
     }
+
+    [Fact]
+    public void A_repeating_step_runs_in_its_turn_until_it_says_it_is_done()
+    {
+        var calls = new List<string>();
+        using var w = new TestWorld();
+        var x = Make(w, "x", calls);
+        int steps = 0;
+        x.InvokeRepeating("tick", 0.05f, 0.05f);
+        x.RepeatWhile("step", () => { calls.Add("step@" + w.Engine.Clock.FrameCount); return ++steps < 2; }, 0.05f, 0.05f);
+        w.Frames(10);
+        x.CancelInvoke("tick");
+        Assert.Equal(new[] { "xtick@3", "step@3", "xtick@6", "step@6", "xtick@9" }, calls);
+        Assert.Equal(2, steps);
+        Assert.False(x.IsInvoking("step"));
+        Assert.Equal(0, w.Engine.Calls.PendingCount);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Slingfall.Desktop.Window;
@@ -130,13 +131,16 @@ internal sealed class FontAtlas : IDisposable
         }
         int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(y + shelf));
 
-        // Grey and alpha, as raylib keeps its own font atlas: white glyphs, tinted when drawn.
-        var texels = new byte[width * height * 2];
-        for (int t = 0; t < texels.Length; t += 2) texels[t] = 255;
-        foreach (var (picture, index) in pictures) picture.CopyTo(texels, width, at[index].X, at[index].Y);
-
-        fixed (byte* data = texels)
+        // Grey and alpha, as raylib keeps its own font atlas: white glyphs, tinted when drawn. The texels live
+        // outside the managed heap: megabytes there would wake the collector's slowest pass when a label grows.
+        int length = width * height * 2;
+        var data = (byte*)NativeMemory.Alloc((nuint)length);
+        try
         {
+            var texels = new Span<byte>(data, length);
+            texels.Clear();
+            for (int t = 0; t < length; t += 2) texels[t] = 255;
+            foreach (var (picture, index) in pictures) picture.CopyTo(texels, width, at[index].X, at[index].Y);
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             var texture = Raylib.LoadTextureFromImage(image);
             if (IsTrueType)
@@ -147,6 +151,7 @@ internal sealed class FontAtlas : IDisposable
             if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
             Texture = texture;
         }
+        finally { NativeMemory.Free(data); }
 
         indexOf.Clear();
         glyphs.Clear();

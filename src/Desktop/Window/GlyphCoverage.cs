@@ -67,7 +67,7 @@ internal sealed class GlyphCoverage
     }
 
     /// <summary>Writes the coverage into the alpha of a grey-and-alpha texture <paramref name="textureWidth"/> wide, at (x, y).</summary>
-    public void CopyTo(byte[] texels, int textureWidth, int x, int y)
+    public void CopyTo(Span<byte> texels, int textureWidth, int x, int y)
     {
         for (int row = 0; row < Height; row++)
             for (int column = 0; column < Width; column++)

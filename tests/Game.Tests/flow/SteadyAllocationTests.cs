@@ -1,4 +1,5 @@
 using Slingfall.Game.Tests.hero;
+using Slingfall.Platform.Input;
 
 namespace Slingfall.Game.Tests;
 
@@ -10,18 +11,33 @@ public sealed class SteadyAllocationTests
 {
     const int WarmUpFrames = 240, MeasuredFrames = 600;
 
-    [Fact]
-    public void Level_ones_title_state_allocates_nothing_a_frame_once_warm()
+    [Theory]
+    [InlineData("title")]
+    [InlineData("shop")]
+    [InlineData("paused in flight")]
+    public void A_steady_state_allocates_nothing_a_frame_once_warm(string state)
     {
         var level = new HeroLevel(1);
         level.World.Frames(WarmUpFrames);
-        Assert.Equal(0, AllocatedOver(level, MeasuredFrames));
-    }
+        switch (state)
+        {
+            case "shop":
+                level.World.Click("ShowShop");
+                break;
+            case "paused in flight":
+                level.World.Drag(0, -150);
+                level.World.Frames(20);
+                Assert.True(level.Hero.IsLaunched);
+                level.Engine.Input.FeedKey(KeyNames.Escape);
+                break;
+        }
+        // The state's own opening (a panel sliding in) settles first.
+        level.World.Frames(WarmUpFrames);
+        if (state == "shop") Assert.NotEmpty(level.Engine.FindAll<Shop>(includeInactive: false));
+        if (state == "paused in flight") Assert.True(level.Engine.IsPaused);
 
-    static long AllocatedOver(HeroLevel level, int frames)
-    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        level.World.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        level.World.Frames(MeasuredFrames);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

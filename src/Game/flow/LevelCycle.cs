@@ -88,6 +88,8 @@ public sealed partial class LevelCycle : GameComponent
 
     public void WinLevel()
     {
+        // The next level and the bonus coins are one write: a save each stalled the win's frame by 2-5 ms.
+        using var together = Saver.HoldSaves();
         Engine.Managers.Find<LevelAnalytics>()?.LogLevelFinish(LevelNumber);
         if (LevelNumber >= LevelCount)
         {

@@ -23,6 +23,8 @@ public sealed class ProgressSaver : GameComponent
     public float LoadFloat(string key) => Store.HasKey(key) ? Store.GetFloat(key) : 0f;
     public void SaveFloat(string key, float val) => Store.SetFloat(key, val);
     public void ClearKey(string key) => Store.DeleteKey(key);
+    /// <summary>Values saved until the scope ends are written together, once (see <see cref="IPreferenceStore.HoldSaves"/>).</summary>
+    public IDisposable HoldSaves() => Store.HoldSaves();
 
     public void ClearAll()
     {

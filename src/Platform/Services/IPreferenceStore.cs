@@ -19,6 +19,11 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Flushes to storage now.</summary>
     void Save();
+    /// <summary>
+    /// Holds the saves each change makes until the returned scope ends, and then saves once: values that belong
+    /// together (a win's next level and its coins) are written together, in one write instead of one each.
+    /// </summary>
+    IDisposable HoldSaves();
     /// <summary>Why saving keeps failing, in a few words for the player ("the disk is full"); null while saves go through.</summary>
     string? SaveProblem { get; }
     /// <summary>Every name and value, ordered by name, for dumps; ints appear as whole numbers.</summary>

@@ -23,6 +23,8 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     readonly IFileSystem files;
     readonly MemoryPreferenceStore values;
     int failuresInARow;
+    int holds;
+    bool changedWhileHeld;
 
     public JsonPreferenceStore(string filePath, Action<string> log, IFileSystem? files = null)
     {
@@ -52,25 +54,52 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         values.SetInt(key, value);
-        Save();
+        Changed();
     }
 
     public void SetFloat(string key, float value)
     {
         values.SetFloat(key, value);
-        Save();
+        Changed();
     }
 
     public void DeleteKey(string key)
     {
         values.DeleteKey(key);
-        Save();
+        Changed();
     }
 
     public void DeleteAll()
     {
         values.DeleteAll();
-        Save();
+        Changed();
+    }
+
+    public IDisposable HoldSaves()
+    {
+        holds++;
+        return new SaveHold(this);
+    }
+
+    void Changed()
+    {
+        if (holds > 0) changedWhileHeld = true;
+        else Save();
+    }
+
+    /// <summary>One <see cref="HoldSaves"/> scope: the last to end saves what changed meanwhile.</summary>
+    sealed class SaveHold(JsonPreferenceStore store) : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            if (--store.holds > 0 || !store.changedWhileHeld) return;
+            store.changedWhileHeld = false;
+            store.Save();
+        }
     }
 
     public void Save()

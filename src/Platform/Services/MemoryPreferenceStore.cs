@@ -29,6 +29,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Nothing to flush: memory is the storage.</summary>
     public void Save() { }
 
+    /// <summary>Nothing to hold: memory is the storage.</summary>
+    public IDisposable HoldSaves() => NoHold.Instance;
+
+    sealed class NoHold : IDisposable
+    {
+        public static readonly NoHold Instance = new();
+        public void Dispose() { }
+    }
+
     /// <summary>Memory never fails to save.</summary>
     public string? SaveProblem => null;
 

@@ -17,6 +17,23 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     JsonPreferenceStore Open() => new(path, log.Add);
 
     [Fact]
+    public void Changes_while_saves_are_held_reach_the_file_together_when_the_last_hold_ends()
+    {
+        var store = Open();
+        store.SetInt("lastLevelPlayed", 3);
+        using (store.HoldSaves())
+        {
+            using (store.HoldSaves()) store.SetInt("coinsTotal", 50);
+            store.SetInt("lastLevelPlayed", 4);
+            Assert.Equal(3, Open().GetInt("lastLevelPlayed"));
+            Assert.False(Open().HasKey("coinsTotal"));
+        }
+        var reopened = Open();
+        Assert.Equal(4, reopened.GetInt("lastLevelPlayed"));
+        Assert.Equal(50, reopened.GetInt("coinsTotal"));
+    }
+
+    [Fact]
     public void Every_change_survives_reopening_with_its_kind()
     {
         var store = Open();

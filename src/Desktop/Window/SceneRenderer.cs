@@ -47,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
     readonly InstanceBuffer instances = new();
+    readonly InstanceBuffer casterInstances = new();
     readonly TriangleStream stream = new();
     readonly Dictionary<BatchKey, List<Instance>> opaque = new();
     readonly List<Instance> transparentInstances = new();
@@ -77,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
 
         meshes.BeginFrame(engine.Clock.FrameCount);
         instances.Clear();
+        casterInstances.Clear();
         stream.Clear();
         transparent.Clear();
         transparentInstances.Clear();
@@ -89,17 +91,15 @@ internal sealed class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         // Without a shadow map on this system, small things get blob shadows, as on the lowest quality.
         bool mapped = quality.ShadowMapSize > 0 && ShadowMap.IsSupported;
-        if (mapped) shadowMap.Aim(engine.Render.LightDirection, eye.Z);
+        if (mapped) RenderShadowMap(engine.Render, quality, eye, width, height);
         Collect(engine.Render, quality, mapped, frustum, eye);
         WriteOpaqueBatches();
-        if (mapped) WriteCasterBatches();
-        else blobs.Write(stream);
+        if (!mapped) blobs.Write(stream);
         transparent.Sort(backToFront);
         WriteTransparentDraws(camera, eye, quality);
         instances.Upload();
         stream.Upload();
 
-        if (mapped && casterBatches.Count > 0) shadowMap.Render(quality.ShadowMapSize, width, height, drawCasters);
         Rlgl.EnableDepthTest();
         shader.Begin(viewProjection, eye, engine.Render);
         if (mapped && casterBatches.Count > 0) shader.UseShadowMap(shadowMap);
@@ -108,6 +108,26 @@ internal sealed class SceneRenderer : IDisposable
         DrawBlobs();
         DrawTransparent();
         Restore();
+    }
+
+    /// <summary>
+    /// The shadow map's pass, first in the frame: a software renderer rasterises it while the rest of the frame
+    /// is gathered, where issued just before the scene its first sampling draw waited for it (about 1 ms).
+    /// </summary>
+    void RenderShadowMap(RenderWorld world, QualityPreset quality, Vector3 eye, int width, int height)
+    {
+        shadowMap.Aim(world.LightDirection, eye.Z);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            // Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.
+            if (renderers[i] is not MeshRenderer { CastShadows: true, Mesh: { } mesh, SharedMaterial: { Outline: false, Blend: BlendMode.Opaque } } r) continue;
+            var model = r.Transform.LocalToWorld;
+            if (shadowMap.Covers(ViewFrustum.WorldBox(mesh.Bounds, model), eye.Z)) AddCaster(mesh, model);
+        }
+        WriteCasterBatches();
+        casterInstances.Upload();
+        if (casterBatches.Count > 0) shadowMap.Render(quality.ShadowMapSize, width, height, drawCasters);
     }
 
     void Collect(RenderWorld world, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye)
@@ -141,12 +161,8 @@ internal sealed class SceneRenderer : IDisposable
         if (material.Outline && !quality.Outlines) return;
         var model = r.Transform.LocalToWorld;
         var box = ViewFrustum.WorldBox(mesh.Bounds, model);
-        // Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.
-        bool casts = r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque;
-        bool seen = frustum.Intersects(box);
-        if (casts && mapped && shadowMap.Covers(box, eye.Z)) AddCaster(mesh, model);
-        if (!seen) return;
-        if (casts && !mapped) blobs.Consider(box);
+        if (!frustum.Intersects(box)) return;
+        if (!mapped && r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque) blobs.Consider(box);
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
@@ -202,8 +218,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (mesh, list) in casters)
         {
             if (list.Count == 0) { vanishedCasters.Add(mesh); continue; }
-            int first = instances.Count;
-            foreach (var m in list) instances.Add(m, Color.White, Vector2.Zero, Vector2.One);
+            int first = casterInstances.Count;
+            foreach (var m in list) casterInstances.Add(m, Color.White, Vector2.Zero, Vector2.One);
             casterBatches.Add(new Batch(new BatchKey(mesh, 0, true, Faces.Back, false), first, list.Count));
             list.Clear();
         }
@@ -213,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawCasters()
     {
-        foreach (var b in casterBatches) DrawInstances(b.Key.Mesh, b.First, b.Count);
+        foreach (var b in casterBatches) DrawInstances(casterInstances, b.Key.Mesh, b.First, b.Count);
     }
 
     void WriteTransparentDraws(Camera camera, Vector3 eye, QualityPreset quality)
@@ -312,7 +328,7 @@ internal sealed class SceneRenderer : IDisposable
             SetFaces(b.Key.Faces);
             Rlgl.EnableTexture(b.Key.Texture);
             shader.SetSurface(b.Key.Lit, isOpaque: true, isAdditive: false, b.Key.Shadowed);
-            DrawInstances(b.Key.Mesh, b.First, b.Count);
+            DrawInstances(instances, b.Key.Mesh, b.First, b.Count);
         }
         Rlgl.EnableColorBlend();
     }
@@ -357,16 +373,16 @@ internal sealed class SceneRenderer : IDisposable
             {
                 SetFaces(d.Key.Faces);
                 shader.SetSurface(d.Key.Lit, isOpaque: false, d.Additive, d.Key.Shadowed);
-                DrawInstances(d.Key.Mesh, d.First, d.Count);
+                DrawInstances(instances, d.Key.Mesh, d.First, d.Count);
             }
         }
         Rlgl.EnableDepthMask();
     }
 
-    unsafe void DrawInstances(GpuMesh mesh, int first, int count)
+    unsafe void DrawInstances(InstanceBuffer buffer, GpuMesh mesh, int first, int count)
     {
         Rlgl.EnableVertexArray(mesh.VertexArray);
-        instances.BindTo(first);
+        buffer.BindTo(first);
         if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.ElementCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.ElementCount, count);
         DrawCalls++;
@@ -400,6 +416,7 @@ internal sealed class SceneRenderer : IDisposable
         blobs.Dispose();
         meshes.Dispose();
         instances.Dispose();
+        casterInstances.Dispose();
         stream.Dispose();
     }
 }

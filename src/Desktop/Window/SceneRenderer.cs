@@ -120,8 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            // Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.
-            if (renderers[i] is not MeshRenderer { CastShadows: true, Mesh: { } mesh, SharedMaterial: { Outline: false, Blend: BlendMode.Opaque } } r) continue;
+            if (renderers[i] is not MeshRenderer { Mesh: { } mesh, SharedMaterial: { } material } r || !CastsShadow(r, material)) continue;
             var model = r.Transform.LocalToWorld;
             if (shadowMap.Covers(ViewFrustum.WorldBox(mesh.Bounds, model), eye.Z)) AddCaster(mesh, model);
         }
@@ -162,7 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = r.Transform.LocalToWorld;
         var box = ViewFrustum.WorldBox(mesh.Bounds, model);
         if (!frustum.Intersects(box)) return;
-        if (!mapped && r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque) blobs.Consider(box);
+        if (!mapped && CastsShadow(r, material)) blobs.Consider(box);
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
@@ -177,6 +176,9 @@ internal sealed class SceneRenderer : IDisposable
         transparentInstances.Add(instance);
         transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, ItemKind.Mesh, r, key, transparentInstances.Count - 1, material.Blend == BlendMode.Additive));
     }
+
+    /// <summary>Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.</summary>
+    static bool CastsShadow(MeshRenderer r, Platform.Render.Material material) => r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque;
 
     void AddCaster(Platform.Render.Mesh mesh, in Matrix4x4 model)
     {

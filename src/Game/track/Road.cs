@@ -49,6 +49,15 @@ public sealed class Road : Component, IContentCheck
     public float LastRowZ = -99;
     // Room for the largest burst from the start: the registry never grows in the middle of one.
     public readonly Dictionary<Vector3, RoadBlock> BlocksByPosition = new(MaxRowsPerStep * Columns, new Vector3Comparer());
+    // Batches whose blocks have all gone, kept for later steps: laying allocates no list or check for them.
+    readonly Stack<RemovalBatch> spareBatches = new();
+
+    /// <summary>The blocks one step laid, checked for removal together, and the check itself (made once per batch).</summary>
+    sealed class RemovalBatch
+    {
+        public readonly List<RoadBlock> Blocks = new(Columns);
+        public Func<bool> Check = null!;
+    }
 
     protected override void OnCreate()
     {
@@ -111,20 +120,31 @@ public sealed class Road : Component, IContentCheck
 
         float zFirstRow = BlockSize * n - 0.5f * BlockSize;
         float z = zFirstRow;
-        List<RoadBlock>? laid = null;
+        RemovalBatch? laid = null;
         for (int rows = 0; rows < MaxRowsPerStep && z > LastRowZ; rows++)
         {
-            LayRow(z, laid ??= new List<RoadBlock>(Columns));
+            LayRow(z, (laid ??= TakeBatch()).Blocks);
             z -= BlockSize;
             if (z < zc - RowsBehindCamera) break;
         }
         LastRowZ = Math.Max(LastRowZ, zFirstRow);
-        if (laid is not null) CheckForRemoval(laid);
+        // The blocks of one step come due for their removal check together, every half second from their laying: one
+        // call checks them all, in the order they were laid (a call per block made a thousand fall due at once).
+        if (laid is not null) RepeatWhile(RemovalCheck, laid.Check, RemovalCheckSeconds, RemovalCheckSeconds);
     }
 
-    // The blocks of one step come due for their removal check together, every half second from their laying: one
-    // call checks them all, in the order they were laid (a call per block made a thousand fall due at once).
-    void CheckForRemoval(List<RoadBlock> laid) => RepeatWhile(RemovalCheck, () => RemoveBehindCamera(laid), RemovalCheckSeconds, RemovalCheckSeconds);
+    RemovalBatch TakeBatch()
+    {
+        if (spareBatches.TryPop(out var spare)) return spare;
+        var batch = new RemovalBatch();
+        batch.Check = () =>
+        {
+            if (RemoveBehindCamera(batch.Blocks)) return true;
+            spareBatches.Push(batch);
+            return false;
+        };
+        return batch;
+    }
 
     /// <summary>One step's blocks checked for removal: those gone or removed now leave the list; false once none is left.</summary>
     bool RemoveBehindCamera(List<RoadBlock> blocks)

@@ -16,6 +16,10 @@ public sealed partial class Engine
     bool flushingStarts;
     readonly List<GameObject> objectRemovals = new();
     readonly List<Component> componentRemovals = new();
+    // The removals being applied, copied out of the lists above (which removal hooks may add to); reused, and a
+    // stack in case a hook's scene load applies removals inside the walk.
+    readonly Stack<List<GameObject>> objectsBeingRemoved = new();
+    readonly Stack<List<Component>> componentsBeingRemoved = new();
     readonly ObjectCopier copier = new();
     // Lists of objects whose activation changed, reused across (possibly nested) activation changes.
     internal readonly Stack<List<(GameObject Object, bool Active)>> activationChangeLists = new();
@@ -171,16 +175,30 @@ public sealed partial class Engine
     /// <summary>Applies the removals asked for during the frame, including those that removal hooks ask for.</summary>
     void ApplyRemovals()
     {
-        while (objectRemovals.Count > 0 || componentRemovals.Count > 0)
+        var components = componentsBeingRemoved.TryPop(out var c1) ? c1 : new List<Component>();
+        var objects = objectsBeingRemoved.TryPop(out var o1) ? o1 : new List<GameObject>();
+        try
         {
-            var components = componentRemovals.ToArray();
-            componentRemovals.Clear();
-            foreach (var c in components) RemoveNow(c);
+            while (objectRemovals.Count > 0 || componentRemovals.Count > 0)
+            {
+                components.AddRange(componentRemovals);
+                componentRemovals.Clear();
+                foreach (var c in components) RemoveNow(c);
+                components.Clear();
 
-            var objects = objectRemovals.ToArray();
-            objectRemovals.Clear();
-            if (objects.Length > 0) Physics.LeaveTriggersOfRemovedObjects();
-            foreach (var go in objects) RemoveNow(go);
+                objects.AddRange(objectRemovals);
+                objectRemovals.Clear();
+                if (objects.Count > 0) Physics.LeaveTriggersOfRemovedObjects();
+                foreach (var go in objects) RemoveNow(go);
+                objects.Clear();
+            }
+        }
+        finally
+        {
+            components.Clear();
+            objects.Clear();
+            componentsBeingRemoved.Push(components);
+            objectsBeingRemoved.Push(objects);
         }
         stepHooks.RemoveAll(static c => !c.IsAlive);
         frameHooks.RemoveAll(static c => !c.IsAlive);

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     readonly List<Joint> joints = new();
     readonly List<ShapePlacement> placements = new();
     readonly List<Arbiter> doomedContacts = new();
+    // Scratch lists for walks whose source changes under them (a body's joints) or that would make a list each time.
+    readonly List<Collider> collidersOfBody = new();
+    readonly List<Joint> jointsOfBody = new();
     int lastColliderId;
 
     /// <summary>Makes what was added since the last step: bodies, then the colliders they gather, then joints.</summary>
@@ -27,7 +30,9 @@ public sealed partial class PhysicsWorld
             body.Pending = false;
             if (!body.IsOn || body.Sim is not null) continue;
             Build(body);
-            foreach (var c in body.GameObject.GetComponentsInChildren<Collider>()) Pend(c);
+            body.GameObject.GetComponentsInChildren(collidersOfBody);
+            foreach (var c in collidersOfBody) Pend(c);
+            collidersOfBody.Clear();
         }
         pendingBodies.Clear();
 
@@ -78,11 +83,13 @@ public sealed partial class PhysicsWorld
     void Teardown(SimBody sim)
     {
         var body = sim.Component!;
-        foreach (var joint in sim.Joints.ToArray())
+        jointsOfBody.AddRange(sim.Joints);
+        foreach (var joint in jointsOfBody)
         {
             Unjoin(joint);
             if (joint.IsOn) Add(joint);
         }
+        jointsOfBody.Clear();
         if (!body.IsKinematic) body.KeepVelocity(sim.Body.Velocity.ToNumerics(), sim.Body.AngularVelocity.ToNumerics());
         foreach (var c in sim.Colliders)
         {
@@ -245,7 +252,11 @@ public sealed partial class PhysicsWorld
         sim.ShapesDirty = false;
         // Joints hold their anchors relative to the body's position, which just moved with the centre of mass.
         if (comMoved)
-            foreach (var joint in sim.Joints.ToArray()) Rebuild(joint);
+        {
+            jointsOfBody.AddRange(sim.Joints);
+            foreach (var joint in jointsOfBody) Rebuild(joint);
+            jointsOfBody.Clear();
+        }
     }
 
     bool TryJoin(Joint joint)

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     Dictionary<long, TriggerRecord> overlapsNow = new();
     Dictionary<long, TriggerRecord> overlapsBefore = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<long> leavingKeys = new();
 
     void FindTriggerOverlaps()
     {
@@ -60,13 +61,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void LeaveTriggersOfRemovedObjects()
     {
-        changedKeys.Clear();
+        leavingKeys.Clear();
         foreach (var (key, pair) in overlapsBefore)
-            if (IsBeingRemoved(pair.Trigger.GameObject) || IsBeingRemoved(pair.Other.GameObject)) changedKeys.Add(key);
-        if (changedKeys.Count == 0) return;
-        changedKeys.Sort();
-        // A copy: the handlers run game code, which must not see the shared key list change under it.
-        foreach (var key in changedKeys.ToArray())
+            if (IsBeingRemoved(pair.Trigger.GameObject) || IsBeingRemoved(pair.Other.GameObject)) leavingKeys.Add(key);
+        if (leavingKeys.Count == 0) return;
+        leavingKeys.Sort();
+        // A list of its own: the handlers run game code, which must not see the step's shared key list change under it.
+        foreach (var key in leavingKeys)
         {
             if (!overlapsBefore.Remove(key, out var pair)) continue;
             if (!IsBeingRemoved(pair.Trigger.GameObject)) Deliver(pair.Trigger, pair.TriggerBody, pair.Other, enter: false);

@@ -49,6 +49,8 @@ public sealed class Road : Component, IContentCheck
     public float LastRowZ = -99;
     // Room for the largest burst from the start: the registry never grows in the middle of one.
     public readonly Dictionary<Vector3, RoadBlock> BlocksByPosition = new(MaxRowsPerStep * Columns, new Vector3Comparer());
+    // Material copies of removed blocks' tiles, for the tiles of later rows.
+    readonly Stack<Material> spareTileMaterials = new();
     // Batches whose blocks have all gone, kept for later steps: laying allocates no list or check for them.
     readonly Stack<RemovalBatch> spareBatches = new();
 
@@ -69,6 +71,8 @@ public sealed class Road : Component, IContentCheck
     protected override void OnStart()
     {
         Engine.PrepareCopies(blockTemplate!);
+        // Blocks behind the camera go by the thousand in a level: later rows are laid with their objects.
+        Engine.ReuseRemovedCopies(blockTemplate!);
         FrontSpeed = 0.04f;
         if (!DebugStartsPlaying) return;
         if (debugStartsSlowed) Engine.Managers.Get<TimeManager>().StartSlowMotion();
@@ -82,6 +86,8 @@ public sealed class Road : Component, IContentCheck
 
     public void AddBlock(RoadBlock block) => BlocksByPosition[block.GridPosition] = block;
     public void RemoveBlock(RoadBlock block) => BlocksByPosition.Remove(block.GridPosition);
+    /// <summary>A removed block's own tile material, for a block laid later.</summary>
+    public void KeepTileMaterial(Material material) => spareTileMaterials.Push(material);
     public bool HasBlock(Vector3 position) => BlocksByPosition.ContainsKey(position);
     public RoadBlock GetBlock(Vector3 position) => BlocksByPosition[position];
 
@@ -168,7 +174,9 @@ public sealed class Road : Component, IContentCheck
     {
         var copy = Engine.Instantiate(blockTemplate!, blocksParent);
         // Each block gets its own material so its colour can change alone; four by four blocks make one texture repeat.
-        copy.GetChild(0).GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2((column % 4) * 0.25f + 0.25f, textureV);
+        var tile = copy.GetChild(0).GetComponent<MeshRenderer>()!;
+        var material = spareTileMaterials.TryPop(out var spare) ? tile.MaterialIn(spare) : tile.Material;
+        material.TextureOffset = new Vector2((column % 4) * 0.25f + 0.25f, textureV);
         copy.Transform.Position = new Vector3((column - 5.5f) * BlockSize, 0, z);
         var block = copy.GetComponent<RoadBlock>()!;
         if (column == 0 || column == Columns - 1)

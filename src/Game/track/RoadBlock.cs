@@ -66,8 +66,8 @@ public partial class RoadBlock : GameComponent
 
     public override void DestroyObject()
     {
-        // The generator gave the tile its own material: it goes with the block.
-        GameObject.GetChild(0).GetComponent<MeshRenderer>()?.ReleaseMaterialCopy();
+        // The generator gave the tile its own material: it goes back to the generator with the block.
+        if (GameObject.GetChild(0).GetComponent<MeshRenderer>()?.ReleaseMaterialCopy() is { } material) Road.KeepTileMaterial(material);
         Road.RemoveBlock(this);
         base.DestroyObject();
     }

@@ -53,6 +53,7 @@ public abstract class Component : ILiveObject
     public bool IsActiveAndEnabled => enabled && gameObject is not null && gameObject.ActiveInHierarchy && IsAlive;
 
     internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Detach() => gameObject = null;
     internal void SetEnabledUnchecked(bool value) => enabled = value;
 
     /// <summary>Whether the frame hook and routines keep running while the engine is paused (the interface's, not the game's).</summary>

@@ -28,6 +28,7 @@ public sealed partial class Engine
             FlushStarts();
             RunHooks(stepHooks, static c => c.RunStep());
             Physics.Step(Clock.FixedDeltaTime);
+            if (removedCopies.Count > 0) ReleaseRemovedCopies();
             Clock.EndStep();
         }
         FlushStarts();

@@ -21,6 +21,9 @@ public sealed partial class Engine
     readonly Stack<List<GameObject>> objectsBeingRemoved = new();
     readonly Stack<List<Component>> componentsBeingRemoved = new();
     readonly ObjectCopier copier = new();
+    // Removed copies of templates that reuse them: ready for reuse once a physics step has passed, so that the step's
+    // collision exits of their colliders still find them removed.
+    readonly List<GameObject> removedCopies = new();
     // Lists of objects whose activation changed, reused across (possibly nested) activation changes.
     internal readonly Stack<List<(GameObject Object, bool Active)>> activationChangeLists = new();
 
@@ -59,6 +62,21 @@ public sealed partial class Engine
     /// then, so that the first copies in play (a road's first burst of blocks) cost only the copying.
     /// </summary>
     public void PrepareCopies(GameObject template) => copier.CopyDetached(this, template);
+
+    /// <summary>
+    /// Copies of <paramref name="template"/> made from now on give their objects to later copies once removed whole
+    /// (<see cref="Destroy(GameObject)"/> of the copy itself): a later copy is those objects alive again, with the
+    /// template's poses and switches and new components, as a fresh copy would be, without allocating them. Keep no
+    /// reference to a removed copy's objects: they come back as another copy.
+    /// </summary>
+    public void ReuseRemovedCopies(GameObject template) => template.SpareCopies ??= new Stack<GameObject>();
+
+    /// <summary>The copies removed before the physics step just taken are ready for reuse.</summary>
+    void ReleaseRemovedCopies()
+    {
+        foreach (var go in removedCopies) go.CopyOf!.SpareCopies!.Push(go);
+        removedCopies.Clear();
+    }
 
     public void Destroy(GameObject go)
     {
@@ -227,6 +245,7 @@ public sealed partial class Engine
         RemoveSubtree(go);
         if (go.Parent is null) roots.Remove(go);
         else go.Transform.DetachFromParentUnchecked();
+        if (go.CopyOf is not null) removedCopies.Add(go);
     }
 
     void RemoveSubtree(GameObject go)

@@ -33,6 +33,12 @@ public sealed class GameObject : ILiveObject
 
     internal bool RemovalQueued { get; set; }
 
+    /// <summary>On a template whose removed copies are reused (<see cref="Engine.ReuseRemovedCopies"/>): the copies ready for it.</summary>
+    internal Stack<GameObject>? SpareCopies { get; set; }
+
+    /// <summary>On a copy's root, the template it was copied from, when that template reuses its removed copies.</summary>
+    internal GameObject? CopyOf { get; set; }
+
     /// <summary>The object's path from the scene root, "/Root/Child", for messages.</summary>
     public string Path => Transform.Parent is null ? "/" + Name : Transform.Parent.GameObject.Path + "/" + Name;
 
@@ -95,6 +101,19 @@ public sealed class GameObject : ILiveObject
     {
         IsAlive = false;
         ActiveInHierarchy = false;
+    }
+
+    /// <summary>
+    /// A removed object made alive again for a new copy, outside the scene and without components: those it had
+    /// stay removed and no longer reach it.
+    /// </summary>
+    internal void Revive(bool active)
+    {
+        foreach (var c in components) c.Detach();
+        components.Clear();
+        IsAlive = true;
+        RemovalQueued = false;
+        activeSelf = active;
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -41,8 +41,14 @@ internal sealed class ObjectCopier
         pooled = null;
         try
         {
-            var root = CloneTree(engine, template, remapper);
-            root.Name = template.Name + "(Clone)";
+            GameObject root;
+            if (TakeSpare(template) is { } spare) root = ReviveTree(spare, template, remapper);
+            else
+            {
+                root = CloneTree(engine, template, remapper);
+                root.Name = template.Name + "(Clone)";
+                if (template.SpareCopies is not null) root.CopyOf = template;
+            }
             foreach (var (src, dst) in remapper.Pairs)
                 ContentMembers.Copier(src.GetType())(src, dst, remapper.Remap);
             return root;
@@ -59,6 +65,45 @@ internal sealed class ObjectCopier
     {
         var dst = engine.CreateDetached(src.Name);
         if (!src.ActiveSelf) dst.SetActiveSelfUnchecked(false);
+        CopyPoseAndComponents(src, dst, remapper);
+        for (int i = 0; i < src.ChildCount; i++)
+        {
+            var child = CloneTree(engine, src.GetChild(i), remapper);
+            dst.Transform.AttachChildUnchecked(child.Transform);
+        }
+        return dst;
+    }
+
+    /// <summary>A removed copy of <paramref name="template"/> whose objects still have its shape, if one is ready.</summary>
+    static GameObject? TakeSpare(GameObject template)
+    {
+        var spares = template.SpareCopies;
+        if (spares is null) return null;
+        // Game code may have taken a child away, added one or renamed one: such a copy is left to the collector.
+        while (spares.TryPop(out var spare))
+            if (SameShape(spare, template)) return spare;
+        return null;
+    }
+
+    static bool SameShape(GameObject copy, GameObject src)
+    {
+        if (copy.ChildCount != src.ChildCount) return false;
+        for (int i = 0; i < src.ChildCount; i++)
+            if (copy.GetChild(i).Name != src.GetChild(i).Name || !SameShape(copy.GetChild(i), src.GetChild(i))) return false;
+        return true;
+    }
+
+    /// <summary>A spare copy's objects made again as a fresh copy would be: the template's switches, poses and new components.</summary>
+    static GameObject ReviveTree(GameObject dst, GameObject src, Remapper remapper)
+    {
+        dst.Revive(src.ActiveSelf);
+        CopyPoseAndComponents(src, dst, remapper);
+        for (int i = 0; i < src.ChildCount; i++) ReviveTree(dst.GetChild(i), src.GetChild(i), remapper);
+        return dst;
+    }
+
+    static void CopyPoseAndComponents(GameObject src, GameObject dst, Remapper remapper)
+    {
         var st = src.Transform;
         dst.Transform.SetLocalPoseUnchecked(st.LocalPosition, st.LocalRotation, st.LocalScale);
         remapper.Map[src] = dst;
@@ -73,11 +118,5 @@ internal sealed class ObjectCopier
             remapper.Map[c] = copy;
             remapper.Pairs.Add((c, copy));
         }
-        for (int i = 0; i < src.ChildCount; i++)
-        {
-            var child = CloneTree(engine, src.GetChild(i), remapper);
-            dst.Transform.AttachChildUnchecked(child.Transform);
-        }
-        return dst;
     }
 }

@@ -16,6 +16,12 @@ public sealed class Material
     public Material(Material source, string name)
     {
         Name = name;
+        CopyFrom(source);
+    }
+
+    /// <summary>Takes every look of <paramref name="source"/> (all but the name): a copy no longer in use made again.</summary>
+    public void CopyFrom(Material source)
+    {
         Color = source.Color;
         MainTexture = source.MainTexture;
         TextureOffset = source.TextureOffset;

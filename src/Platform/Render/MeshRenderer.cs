@@ -33,12 +33,27 @@ public sealed class MeshRenderer : Renderer
 
     public bool HasOwnMaterial => ownsCopy;
 
-    /// <summary>Lets go of the renderer's own material copy (the renderer draws nothing until given another).</summary>
-    public void ReleaseMaterialCopy()
+    /// <summary>
+    /// <see cref="Material"/> made in <paramref name="spare"/>, a copy that no renderer uses any more, instead of a
+    /// new one: the shared material's looks, under the spare's name. A renderer that has its own already keeps it.
+    /// </summary>
+    public Material MaterialIn(Material spare)
     {
-        if (!ownsCopy) return;
+        if (ownsCopy) return sharedMaterial!;
+        spare.CopyFrom(sharedMaterial ?? throw new InvalidOperationException($"{this} has no material to copy."));
+        sharedMaterial = spare;
+        ownsCopy = true;
+        return spare;
+    }
+
+    /// <summary>Lets go of the renderer's own material copy (the renderer draws nothing until given another) and returns it, if it had one.</summary>
+    public Material? ReleaseMaterialCopy()
+    {
+        if (!ownsCopy) return null;
+        var copy = sharedMaterial;
         sharedMaterial = null;
         ownsCopy = false;
+        return copy;
     }
 
     [Content("castShadows")] public bool CastShadows { get; set; } = true;

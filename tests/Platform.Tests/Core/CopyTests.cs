@@ -48,4 +48,68 @@ public class CopyTests
         Assert.Equal(1, copiedChild.GetComponent<Probe>()!.Created);
         Assert.Equal(0, childProbe.Created); // the template's own components never ran
     }
+
+    static (TestWorld World, GameObject Template) ReusingTemplate()
+    {
+        var w = new TestWorld();
+        var template = w.Engine.CreateObject("block");
+        template.SetActive(false);
+        template.AddComponent<Probe>().Tag = "root";
+        var side = w.Engine.CreateObject("side", template);
+        side.SetActive(false);
+        side.Transform.LocalPosition = new Vector3(1, 0, 0);
+        w.Engine.CreateObject("tile", template).AddComponent<Probe>();
+        w.Engine.ReuseRemovedCopies(template);
+        return (w, template);
+    }
+
+    [Fact]
+    public void A_removed_copy_comes_back_as_a_fresh_copy_once_a_step_has_passed()
+    {
+        var (w, template) = ReusingTemplate();
+        using var _ = w;
+        var first = w.Engine.Instantiate(template);
+        var oldProbe = first.GetComponent<Probe>()!;
+        oldProbe.Tag = "changed";
+        first.GetChild(0).SetActive(true);
+        first.GetChild(0).Transform.LocalPosition = new Vector3(5, 5, 5);
+        first.AddComponent<Linker>();
+        w.Frames(1);
+        w.Engine.Destroy(first);
+        w.Frames(1);
+        // Removed at the end of that frame: the step that reports its colliders' exits has not run yet.
+        Assert.NotSame(first, w.Engine.Instantiate(template));
+        w.Frames(1);
+
+        var again = w.Engine.Instantiate(template);
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive);
+        Assert.Equal("block(Clone)", again.Name);
+        Assert.False(again.GetChild(0).ActiveSelf);
+        Assert.Equal(new Vector3(1, 0, 0), again.GetChild(0).Transform.LocalPosition);
+        Assert.Null(again.GetComponent<Linker>());
+        again.SetActive(true);
+        var probe = again.GetComponent<Probe>()!;
+        Assert.NotSame(oldProbe, probe);
+        Assert.Equal(("root", 1, 1), (probe.Tag, probe.Created, again.GetChild(1).GetComponent<Probe>()!.Created));
+        // What the removed copy had stays removed and no longer reaches the objects.
+        Assert.False(oldProbe.IsAlive);
+        Assert.Throws<InvalidOperationException>(() => oldProbe.GameObject);
+    }
+
+    [Fact]
+    public void A_removed_copy_that_lost_a_child_is_not_reused()
+    {
+        var (w, template) = ReusingTemplate();
+        using var _ = w;
+        var first = w.Engine.Instantiate(template);
+        w.Engine.Destroy(first.GetChild(1));
+        w.Frames(1);
+        w.Engine.Destroy(first);
+        w.Frames(3);
+
+        var next = w.Engine.Instantiate(template);
+        Assert.NotSame(first, next);
+        Assert.Equal(2, next.ChildCount);
+    }
 }

@@ -37,7 +37,15 @@ try
         if (trace is not null) trace.WriteLine(line);
         else Console.WriteLine(line);
     }) { TouchOwnedElsewhere = options.Autoplay };
-    return options.Headless ? HeadlessRunner.Run(host, options, player) : WindowRunner.Run(host, options, player);
+    try
+    {
+        return options.Headless ? HeadlessRunner.Run(host, options, player) : WindowRunner.Run(host, options, player);
+    }
+    finally
+    {
+        // Progress is written in the background; the last change reaches the disk before the process ends, error or not.
+        host.Engine.Services.Preferences.Save();
+    }
 }
 catch (UsageException e)
 {

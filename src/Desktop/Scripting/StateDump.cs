@@ -52,6 +52,8 @@ public sealed class StateDump
             foreach (var l in engine.Log.TakeNew()) w.WriteStringValue(l);
             w.WriteEndArray();
             w.WriteStartObject("prefs");
+            // What a dump shows of the store is on disk by the time the line is out: a run killed after it keeps it.
+            engine.Services.Preferences.Save();
             foreach (var (k, v) in engine.Services.Preferences.Snapshot()) w.WriteNumber(k, v);
             w.WriteEndObject();
             w.WriteEndObject();

@@ -17,7 +17,10 @@ public interface IPreferenceStore
     void SetFloat(string key, float value);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Flushes to storage now.</summary>
+    /// <summary>
+    /// Returns once every change so far is in storage or its write has failed (see <see cref="SaveProblem"/>). A
+    /// store may write in the background: call it before the process ends and wherever the file must be on disk.
+    /// </summary>
     void Save();
     /// <summary>
     /// Holds the saves each change makes until the returned scope ends, and then saves once: values that belong

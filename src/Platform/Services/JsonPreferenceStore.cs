@@ -1,27 +1,31 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 
 namespace Slingfall.Platform.Services;
 
 /// <summary>
 /// Preferences in a JSON file in the data folder (format in <see cref="PreferenceFile"/>). Every change is written
-/// at once, atomically: the whole file goes to a temp file beside it with a name of its own, is flushed to disk,
-/// then renamed over the old one, so a crash leaves either the old file or the new one, never half of one, and a
-/// leftover or unusable temp file never blocks a save. A file that cannot be read back is moved aside as
+/// at once, atomically, by a <see cref="BackgroundFileWriter"/>: the caller's thread only takes the file's bytes, so
+/// a change in mid-play never waits on the disk, and a change is on disk a write or two later (a few milliseconds).
+/// A leftover or unusable temp file never blocks a save. <see cref="Save"/> waits for the writes under way: call it
+/// before the process ends. A file that cannot be read back is moved aside as
 /// <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> with a log line, and the store starts empty; a single bad entry is
 /// repaired on its own (logged) and the rest kept. A failed write keeps the values in memory and the next change
 /// tries again; the first failure of a run of them is logged, and once saves keep failing
-/// <see cref="SaveProblem"/> says why. Use from one thread.
+/// <see cref="SaveProblem"/> says why. Both are reported on the caller's thread, at its next call after the write
+/// failed. Use from one thread.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferenceStore
 {
     /// <summary>Failed saves in a row after which the store reports a lasting problem rather than a passing one.</summary>
     public const int FailuresBeforeProblem = 2;
-    const string TempSuffix = ".tmp";
 
     readonly string filePath;
     readonly Action<string> log;
     readonly IFileSystem files;
     readonly MemoryPreferenceStore values;
+    readonly BackgroundFileWriter writer;
+    string? saveProblem;
     int failuresInARow;
     int holds;
     bool changedWhileHeld;
@@ -39,12 +43,20 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         }
         values = Load();
         RemoveLeftoverTemps();
+        writer = new BackgroundFileWriter(this.filePath, this.files);
     }
 
     string Folder => Path.GetDirectoryName(filePath)!;
     string FileName => Path.GetFileName(filePath);
 
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem
+    {
+        get
+        {
+            TakeWriteResults();
+            return saveProblem;
+        }
+    }
 
     public bool HasKey(string key) => values.HasKey(key);
     public int GetInt(string key) => values.GetInt(key);
@@ -83,8 +95,16 @@ public sealed class JsonPreferenceStore : IPreferenceStore
 
     void Changed()
     {
+        TakeWriteResults();
         if (holds > 0) changedWhileHeld = true;
-        else Save();
+        else WriteSoon();
+    }
+
+    /// <summary>The bytes are taken here, on the caller's thread, so the writer never sees the values change under it.</summary>
+    void WriteSoon()
+    {
+        changedWhileHeld = false;
+        writer.Write(PreferenceFile.Write(values));
     }
 
     /// <summary>One <see cref="HoldSaves"/> scope: the last to end saves what changed meanwhile.</summary>
@@ -97,30 +117,45 @@ public sealed class JsonPreferenceStore : IPreferenceStore
             if (ended) return;
             ended = true;
             if (--store.holds > 0 || !store.changedWhileHeld) return;
-            store.changedWhileHeld = false;
-            store.Save();
+            store.WriteSoon();
         }
     }
 
+    /// <summary>Returns once every change so far is on disk or its write has failed (reported as any failure is).</summary>
     public void Save()
     {
-        string temp = $"{filePath}.{Guid.NewGuid():N}{TempSuffix}";
-        try
+        if (changedWhileHeld) WriteSoon();
+        writer.Flush();
+        TakeWriteResults();
+    }
+
+    void TakeWriteResults()
+    {
+        while (writer.TryTakeResult(out var result))
         {
-            files.WriteNew(temp, PreferenceFile.Write(values));
-            files.Replace(temp, filePath);
+            if (result.Failure is not { } failure) Saved();
+            // A write that carried several changes failed to save each of them: the count does not hang on how
+            // the writer's timing happened to merge them.
+            else if (failure is IOException or UnauthorizedAccessException) Failed(failure, result.HandOvers);
+            // Anything else is a fault in the game, not in the disk: it stops the run as it would have on this thread.
+            else ExceptionDispatchInfo.Throw(failure);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            string reason = FileErrors.Reason(ex, filePath, FileName);
-            if (failuresInARow++ == 0) log($"prefs: could not save {filePath}: {reason}; the values stay in memory and every change tries again");
-            if (failuresInARow >= FailuresBeforeProblem) SaveProblem = reason;
-            return;
-        }
+    }
+
+    void Saved()
+    {
         if (failuresInARow > 0) log($"prefs: saved {filePath} again after {failuresInARow} failed save(s)");
         failuresInARow = 0;
-        SaveProblem = null;
+        saveProblem = null;
+    }
+
+    void Failed(Exception failure, int saves)
+    {
+        string reason = FileErrors.Reason(failure, filePath, FileName);
+        bool first = failuresInARow == 0;
+        failuresInARow += saves;
+        if (first) log($"prefs: could not save {filePath}: {reason}; the values stay in memory and every change tries again");
+        if (failuresInARow >= FailuresBeforeProblem) saveProblem = reason;
     }
 
     MemoryPreferenceStore Load()
@@ -156,7 +191,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     {
         try
         {
-            foreach (var temp in files.Files(Folder, FileName + ".*" + TempSuffix).ToList()) TryDelete(temp);
+            foreach (var temp in files.Files(Folder, FileName + ".*" + BackgroundFileWriter.TempSuffix).ToList()) TryDelete(temp);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }

@@ -66,6 +66,7 @@ public sealed class SaveFaultTests : IDisposable
         w.Frames(30);
         w.Click("ToggleSound");
         w.Frames(2);
+        w.Engine.Services.Preferences.Save();
 
         var reopened = new JsonPreferenceStore(PrefsFile, log.Add);
         Assert.Equal(1, reopened.GetInt("sessionNum"));

@@ -8,19 +8,45 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 {
     readonly TempFolder folder = new();
     readonly List<string> log = new();
+    readonly List<int> logThreads = new();
     readonly string path;
+    readonly List<JsonPreferenceStore> opened = new();
 
     public JsonPreferenceStoreTests() => path = folder.File("prefs.json");
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        // No write may still be under way when the folder goes.
+        foreach (var store in opened) store.Save();
+        folder.Dispose();
+    }
 
-    JsonPreferenceStore Open() => new(path, log.Add);
+    JsonPreferenceStore Open(string? at = null, IFileSystem? files = null)
+    {
+        var store = new JsonPreferenceStore(at ?? path, Log, files);
+        opened.Add(store);
+        return store;
+    }
+
+    void Log(string line)
+    {
+        log.Add(line);
+        logThreads.Add(Environment.CurrentManagedThreadId);
+    }
+
+    /// <summary>The file as the next run finds it, once <paramref name="store"/> has written what it holds.</summary>
+    JsonPreferenceStore Reopen(JsonPreferenceStore store)
+    {
+        store.Save();
+        return Open();
+    }
 
     [Fact]
     public void Changes_while_saves_are_held_reach_the_file_together_when_the_last_hold_ends()
     {
         var store = Open();
         store.SetInt("lastLevelPlayed", 3);
+        store.Save();
         using (store.HoldSaves())
         {
             using (store.HoldSaves()) store.SetInt("coinsTotal", 50);
@@ -28,9 +54,78 @@ public sealed class JsonPreferenceStoreTests : IDisposable
             Assert.Equal(3, Open().GetInt("lastLevelPlayed"));
             Assert.False(Open().HasKey("coinsTotal"));
         }
-        var reopened = Open();
+        var reopened = Reopen(store);
         Assert.Equal(4, reopened.GetInt("lastLevelPlayed"));
         Assert.Equal(50, reopened.GetInt("coinsTotal"));
+    }
+
+    [Fact]
+    public void A_change_never_waits_on_the_disk_and_changes_made_during_a_write_end_in_one_more_with_the_latest()
+    {
+        var disk = new HeldDisk();
+        var store = Open(files: disk);
+
+        store.SetInt("coins", 1);
+        disk.WaitUntilWriting();
+        for (int coins = 2; coins <= 40; coins++) store.SetInt("coins", coins);
+        store.SetFloat("volume", 0.5f);
+        disk.Release();
+        store.Save();
+
+        Assert.Equal(2, disk.Writes);
+        var reopened = Open();
+        Assert.Equal((40, 0.5f), (reopened.GetInt("coins"), reopened.GetFloat("volume")));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_change_reaches_the_disk_on_its_own_in_a_moment()
+    {
+        var store = Open();
+
+        store.SetInt("lastLevelPlayed", 8);
+
+        // No Save: a run killed right after the change must find it there. (Opening a store here would clear the
+        // write's temp file, as a second run would, so the file is read as it is.)
+        Assert.True(SpinWait.SpinUntil(() => LastLevelOnDisk() == 8, TimeSpan.FromSeconds(10)), "the change never reached the disk");
+    }
+
+    int? LastLevelOnDisk()
+    {
+        if (!File.Exists(path)) return null;
+        using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+        return document.RootElement.GetProperty("ints").GetProperty("lastLevelPlayed").GetInt32();
+    }
+
+    /// <summary>The real disk, except that writing a file waits until the test lets it go on.</summary>
+    sealed class HeldDisk : IFileSystem
+    {
+        readonly DiskFileSystem disk = new();
+        readonly ManualResetEventSlim writing = new();
+        readonly ManualResetEventSlim released = new();
+        int writes;
+
+        public int Writes => Volatile.Read(ref writes);
+        public void WaitUntilWriting() => Assert.True(writing.Wait(TimeSpan.FromSeconds(30)), "no write started");
+        public void Release() => released.Set();
+
+        public void WriteNew(string path, byte[] bytes)
+        {
+            Interlocked.Increment(ref writes);
+            writing.Set();
+            // A caller that waited for this write would never get to release it: fail instead of hanging.
+            if (!released.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the write was never released");
+            disk.WriteNew(path, bytes);
+        }
+
+        public bool FileExists(string path) => disk.FileExists(path);
+        public void CreateFolder(string path) => disk.CreateFolder(path);
+        public long Length(string path) => disk.Length(path);
+        public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
+        public void Append(string path, string text) => disk.Append(path, text);
+        public void Replace(string from, string to) => disk.Replace(from, to);
+        public void Delete(string path) => disk.Delete(path);
+        public IEnumerable<string> Files(string folder, string pattern) => disk.Files(folder, pattern);
     }
 
     [Fact]
@@ -48,7 +143,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         store.DeleteKey("deleted");
         var before = store.Snapshot();
 
-        var reopened = Open();
+        var reopened = Reopen(store);
 
         Assert.Equal(before, reopened.Snapshot());
         Assert.Equal(0.1f, reopened.GetFloat("musicVolume"));
@@ -69,7 +164,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
         store.DeleteAll();
 
-        Assert.Empty(Open().Snapshot());
+        Assert.Empty(Reopen(store).Snapshot());
     }
 
     [Fact]
@@ -78,6 +173,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("coinsTotal", 50);
         store.SetFloat("musicVolume", 0.5f);
+        store.Save();
 
         using var document = JsonDocument.Parse(File.ReadAllBytes(path));
 
@@ -90,7 +186,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     public void Reading_never_writes_and_a_missing_data_folder_is_created()
     {
         string nested = folder.File("new", "data", "prefs.json");
-        var store = new JsonPreferenceStore(nested, log.Add);
+        var store = Open(nested);
 
         store.GetInt("coins");
         store.HasKey("coins");
@@ -100,6 +196,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.False(File.Exists(nested));
 
         store.SetInt("coins", 1);
+        store.Save();
         Assert.True(File.Exists(nested));
     }
 
@@ -141,7 +238,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.False(File.Exists(path));
 
         store.SetInt("coins", 3);
-        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Equal(3, Reopen(store).GetInt("coins"));
         Assert.Single(log);
     }
 
@@ -189,6 +286,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("coins", 12);
+        store.Save();
         var leftover = path + ".0123456789abcdef.tmp";
         File.WriteAllText(leftover, """{"ints": {"coins": 99""");
 
@@ -197,7 +295,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.False(File.Exists(leftover));
 
         reopened.SetInt("coins", 13);
-        Assert.Equal(13, Open().GetInt("coins"));
+        Assert.Equal(13, Reopen(reopened).GetInt("coins"));
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
         Assert.Empty(log);
     }
@@ -220,7 +318,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
         store.SetInt("coins", 5);
 
-        Assert.Equal(5, Open().GetInt("coins"));
+        Assert.Equal(5, Reopen(store).GetInt("coins"));
         Assert.Null(store.SaveProblem);
         Assert.Empty(log);
     }
@@ -231,14 +329,17 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     public void Failed_writes_keep_the_values_in_memory_the_file_intact_and_say_why_once_they_keep_failing(FaultyFileSystem.Kind fault, string reason)
     {
         var files = new FaultyFileSystem();
-        var store = new JsonPreferenceStore(path, log.Add, files);
+        var store = Open(files: files);
         store.SetInt("coins", 5);
+        store.Save();
         files.Fault = fault;
 
         store.SetInt("coins", 6);
+        store.Save();
         Assert.Null(store.SaveProblem);
         store.SetFloat("volume", 0.5f);
         store.SetInt("coins", 7);
+        store.Save();
 
         Assert.Equal(reason, store.SaveProblem);
         Assert.Equal(7, store.GetInt("coins"));
@@ -251,11 +352,14 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
         files.Fault = FaultyFileSystem.Kind.None;
         store.SetInt("level", 2);
+        store.Save();
         Assert.Null(store.SaveProblem);
         var reopened = Open();
         Assert.Equal(7, reopened.GetInt("coins"));
         Assert.Equal(0.5f, reopened.GetFloat("volume"));
         Assert.Contains("saved", log[^1]);
+        // The writes ran elsewhere; what they came to is told on the thread that uses the store.
+        Assert.All(logThreads, thread => Assert.Equal(Environment.CurrentManagedThreadId, thread));
     }
 
     [Fact]
@@ -265,7 +369,9 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         var store = Open();
 
         store.SetInt("coins", 1);
+        store.Save();
         store.SetInt("coins", 2);
+        store.Save();
 
         Assert.Equal(2, store.GetInt("coins"));
         Assert.Equal("prefs.json is a folder", store.SaveProblem);
@@ -278,6 +384,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         // Enough entries that the file takes more than one small write, so a torn file would show.
         for (int i = 0; i < 200; i++) store.SetFloat($"padding{i:D3}", i + 0.5f);
         store.SetInt("counter", 0);
+        store.Save();
         const int Writes = 300;
 
         var problems = new ConcurrentQueue<string>();
@@ -309,6 +416,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         var writer = Task.Run(() =>
         {
             for (int i = 1; i <= Writes; i++) store.SetInt("counter", i);
+            store.Save();
             writerDone.Set();
         });
 

@@ -5,17 +5,23 @@ public sealed class PreferenceStoreContractTests : IDisposable
 {
     readonly TempFolder folder = new();
     readonly List<string> log = new();
+    IPreferenceStore? opened;
 
     public static TheoryData<string> Stores => new() { "memory", "json" };
 
-    IPreferenceStore Open(string kind) => kind switch
+    IPreferenceStore Open(string kind) => opened = kind switch
     {
         "memory" => new MemoryPreferenceStore(),
         "json" => new JsonPreferenceStore(folder.File("prefs.json"), log.Add),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        // No write may still be under way when the folder goes.
+        opened?.Save();
+        folder.Dispose();
+    }
 
     [Theory, MemberData(nameof(Stores))]
     public void Reading_an_absent_key_gives_zero_and_leaves_it_absent(string kind)

@@ -32,6 +32,7 @@ public sealed class ServicesTests : IDisposable
 
         services.Preferences.SetInt("coinsTotal", 5);
         services.Analytics.GameStarted("1");
+        services.Preferences.Save();
 
         Assert.Equal(5, new JsonPreferenceStore(Path.Combine(dataFolder, "prefs.json"), log.Add).GetInt("coinsTotal"));
         using (var line = JsonDocument.Parse(File.ReadAllLines(Path.Combine(dataFolder, "events.log")).Single()))

@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
     // Scratch lists for walks whose source changes under them (a body's joints) or that would make a list each time.
     readonly List<Collider> collidersOfBody = new();
     readonly List<Joint> jointsOfBody = new();
+    // Wrappers of removed Jitter2 bodies: bound to new bodies once the flush after their removal is through with
+    // every list that may still name them; a road lays and drops thousands of bodies in a level.
+    readonly List<SimBody> retiredSims = new();
+    readonly Stack<SimBody> spareSims = new();
     int lastColliderId;
 
     /// <summary>Makes what was added since the last step: bodies, then the colliders they gather, then joints.</summary>
@@ -58,7 +62,12 @@ public sealed partial class PhysicsWorld
         }
 
         if (filtersChanged) DropForbiddenContacts();
+        foreach (var sim in retiredSims) spareSims.Push(sim);
+        retiredSims.Clear();
     }
+
+    SimBody BindSim(Jitter2.Dynamics.RigidBody body, Transform source, RigidBody? component) =>
+        spareSims.TryPop(out var spare) ? spare.Bind(body, source, component) : new SimBody(body, source, component);
 
     void Build(RigidBody body)
     {
@@ -67,7 +76,7 @@ public sealed partial class PhysicsWorld
         jb.AffectedByGravity = false;
         jb.EnableCcd = body.Ccd;
         jb.BeginCollide += beginCollide ??= OnBeginCollide;
-        var sim = new SimBody(jb, body.Transform, body);
+        var sim = BindSim(jb, body.Transform, body);
         body.Sim = sim;
         body.DampingDirty = true;
         if (!body.IsKinematic)
@@ -103,6 +112,7 @@ public sealed partial class PhysicsWorld
         sim.ShapesDirty = false;
         movingBodies.Remove(sim);
         Jitter.Remove(sim.Body);
+        retiredSims.Add(sim);
         body.Sim = null;
     }
 
@@ -148,6 +158,7 @@ public sealed partial class PhysicsWorld
             last.StaticIndex = collider.StaticIndex;
             staticColliders.RemoveAt(staticColliders.Count - 1);
             Jitter.Remove(sim.Body);
+            retiredSims.Add(sim);
         }
         else
         {
@@ -167,7 +178,7 @@ public sealed partial class PhysicsWorld
         var shape = collider.CreateShape(this, scale);
         var jb = Jitter.CreateRigidBody();
         jb.MotionType = MotionType.Static;
-        var sim = new SimBody(jb, t, null);
+        var sim = BindSim(jb, t, null);
         // Pose first: the shape then enters the broadphase once, where it belongs.
         PlaceStatic(sim, collider);
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -6,23 +6,34 @@ namespace Slingfall.Platform.Physics;
 
 /// <summary>
 /// One Jitter2 body and the colliders whose shapes it carries: either a rigid body component's (dynamic or
-/// kinematic, with the colliders at and below its object), or a single static collider's own body.
+/// kinematic, with the colliders at and below its object), or a single static collider's own body. The world
+/// keeps the ones whose bodies it removed and binds them to new bodies (see <see cref="Bind"/>).
 /// </summary>
 internal sealed class SimBody
 {
-    public SimBody(JRigidBody body, Transform source, RigidBody? component)
+    public SimBody(JRigidBody body, Transform source, RigidBody? component) => Bind(body, source, component);
+
+    /// <summary>Serves <paramref name="body"/> from now on, as a new one would: no colliders, joints or centre of mass yet.</summary>
+    public SimBody Bind(JRigidBody body, Transform source, RigidBody? component)
     {
         Body = body;
         Source = source;
         Component = component;
         body.Tag = this;
+        Colliders.Clear();
+        JointPartners.Clear();
+        Joints.Clear();
+        CenterOfMass = Vector3.Zero;
+        SeenVersion = 0;
+        ShapesDirty = false;
+        return this;
     }
 
-    public JRigidBody Body { get; }
+    public JRigidBody Body { get; private set; } = null!;
     /// <summary>The transform the body mirrors: the rigid body's object, or the static collider's object.</summary>
-    public Transform Source { get; }
+    public Transform Source { get; private set; } = null!;
     /// <summary>Null for a static collider's body.</summary>
-    public RigidBody? Component { get; }
+    public RigidBody? Component { get; private set; }
     public List<Collider> Colliders { get; } = new(1);
 
     /// <summary>The centre of mass in the source object's frame (rotated, not scaled): Jitter2 turns a body about its position.</summary>

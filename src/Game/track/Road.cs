@@ -54,10 +54,13 @@ public sealed class Road : Component, IContentCheck
     // Batches whose blocks have all gone, kept for later steps: laying allocates no list or check for them.
     readonly Stack<RemovalBatch> spareBatches = new();
 
-    /// <summary>The blocks one step laid, checked for removal together, and the check itself (made once per batch).</summary>
+    // Blocks laid so far: a block's number tells its removal check whether it is still the block that was laid.
+    int laidCount;
+
+    /// <summary>The blocks one step laid (with their numbers), checked for removal together, and the check itself (made once per batch).</summary>
     sealed class RemovalBatch
     {
-        public readonly List<RoadBlock> Blocks = new(Columns);
+        public readonly List<(RoadBlock Block, int Number)> Blocks = new(Columns);
         public Func<bool> Check = null!;
     }
 
@@ -153,21 +156,30 @@ public sealed class Road : Component, IContentCheck
     }
 
     /// <summary>One step's blocks checked for removal: those gone or removed now leave the list; false once none is left.</summary>
-    bool RemoveBehindCamera(List<RoadBlock> blocks)
+    bool RemoveBehindCamera(List<(RoadBlock Block, int Number)> blocks)
     {
         float cameraZ = Engine.Render.GetMainCamera().Transform.Position.Z;
         int kept = 0;
         for (int i = 0; i < blocks.Count; i++)
-            if (blocks[i].IsAlive && !blocks[i].RemoveIfBehindCamera(cameraZ)) blocks[kept++] = blocks[i];
+        {
+            // A block removed some other way may be in play again already, as a later block made of its objects.
+            var (block, number) = blocks[i];
+            if (block.IsAlive && block.LayNumber == number && !block.RemoveIfBehindCamera(cameraZ)) blocks[kept++] = blocks[i];
+        }
         blocks.RemoveRange(kept, blocks.Count - kept);
         return kept > 0;
     }
 
-    void LayRow(float z, List<RoadBlock> laid)
+    void LayRow(float z, List<(RoadBlock, int)> laid)
     {
         int row = (int)((z - 0.5f * BlockSize) / BlockSize);
         float textureV = (row % 4) * 0.25f + 0.25f;
-        for (int column = 0; column < Columns; column++) laid.Add(LayBlock(column, z, textureV));
+        for (int column = 0; column < Columns; column++)
+        {
+            var block = LayBlock(column, z, textureV);
+            block.LayNumber = ++laidCount;
+            laid.Add((block, block.LayNumber));
+        }
     }
 
     RoadBlock LayBlock(int column, float z, float textureV)

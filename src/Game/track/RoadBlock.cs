@@ -26,6 +26,8 @@ public partial class RoadBlock : GameComponent
     const float SettledDrag = 0.5f;
 
     public Vector3 GridPosition;
+    /// <summary>Which block the road laid this one as (its objects serve block after block).</summary>
+    public int LayNumber;
     [Content] float bodyMass = 1;
     public float BodyDrag = 1.5f;
     public float BodyAngularDrag = 10;

@@ -64,12 +64,23 @@ public sealed partial class Engine
     public void PrepareCopies(GameObject template) => copier.CopyDetached(this, template);
 
     /// <summary>
-    /// Copies of <paramref name="template"/> made from now on give their objects to later copies once removed whole
-    /// (<see cref="Destroy(GameObject)"/> of the copy itself): a later copy is those objects alive again, with the
-    /// template's poses and switches and new components, as a fresh copy would be, without allocating them. Keep no
-    /// reference to a removed copy's objects: they come back as another copy.
+    /// Copies of <paramref name="template"/> made from now on give their objects and components to later copies once
+    /// removed whole (<see cref="Destroy(GameObject)"/> of the copy itself): a later copy is those objects alive again,
+    /// with the template's poses and switches and its components as if newly made, as a fresh copy would be, without
+    /// allocating them. Keep no reference to a removed copy's objects or components: they come back as another copy.
     /// </summary>
-    public void ReuseRemovedCopies(GameObject template) => template.SpareCopies ??= new Stack<GameObject>();
+    public void ReuseRemovedCopies(GameObject template)
+    {
+        template.SpareCopies ??= new Stack<GameObject>();
+        // The resets are compiled now, with the level's load, not at the first reuse in play.
+        WarmResets(template);
+    }
+
+    static void WarmResets(GameObject template)
+    {
+        foreach (var c in template.Components) ComponentReset.CanReset(c.GetType());
+        for (int i = 0; i < template.ChildCount; i++) WarmResets(template.GetChild(i));
+    }
 
     /// <summary>The copies removed before the physics step just taken are ready for reuse.</summary>
     void ReleaseRemovedCopies()

@@ -105,10 +105,11 @@ public sealed class GameObject : ILiveObject
 
     /// <summary>
     /// A removed object made alive again for a new copy, outside the scene and without components: those it had
-    /// stay removed and no longer reach it.
+    /// (handed to <paramref name="former"/>, for reuse) stay removed and no longer reach it.
     /// </summary>
-    internal void Revive(bool active)
+    internal void Revive(bool active, List<Component> former)
     {
+        former.AddRange(components);
         foreach (var c in components) c.Detach();
         components.Clear();
         IsAlive = true;

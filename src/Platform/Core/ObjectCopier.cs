@@ -13,6 +13,8 @@ internal sealed class ObjectCopier
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
         /// <summary>Each copied component with its copy, in tree order.</summary>
         public readonly List<(Component Src, Component Dst)> Pairs = new();
+        /// <summary>The removed components of the object being revived, for its new ones.</summary>
+        public readonly List<Component> Former = new();
         public readonly Func<object?, object?> Remap;
         public Remapper() => Remap = RemapValue;
 
@@ -42,7 +44,7 @@ internal sealed class ObjectCopier
         try
         {
             GameObject root;
-            if (TakeSpare(template) is { } spare) root = ReviveTree(spare, template, remapper);
+            if (TakeSpare(template) is { } spare) root = ReviveTree(engine, spare, template, remapper);
             else
             {
                 root = CloneTree(engine, template, remapper);
@@ -65,7 +67,7 @@ internal sealed class ObjectCopier
     {
         var dst = engine.CreateDetached(src.Name);
         if (!src.ActiveSelf) dst.SetActiveSelfUnchecked(false);
-        CopyPoseAndComponents(src, dst, remapper);
+        CopyPoseAndComponents(engine, src, dst, remapper);
         for (int i = 0; i < src.ChildCount; i++)
         {
             var child = CloneTree(engine, src.GetChild(i), remapper);
@@ -93,16 +95,20 @@ internal sealed class ObjectCopier
         return true;
     }
 
-    /// <summary>A spare copy's objects made again as a fresh copy would be: the template's switches, poses and new components.</summary>
-    static GameObject ReviveTree(GameObject dst, GameObject src, Remapper remapper)
+    /// <summary>
+    /// A spare copy's objects made again as a fresh copy would be: the template's switches and poses, and components
+    /// as new, the removed ones reset where their type allows (see <see cref="ComponentReset"/>).
+    /// </summary>
+    static GameObject ReviveTree(Engine engine, GameObject dst, GameObject src, Remapper remapper)
     {
-        dst.Revive(src.ActiveSelf);
-        CopyPoseAndComponents(src, dst, remapper);
-        for (int i = 0; i < src.ChildCount; i++) ReviveTree(dst.GetChild(i), src.GetChild(i), remapper);
+        dst.Revive(src.ActiveSelf, remapper.Former);
+        CopyPoseAndComponents(engine, src, dst, remapper);
+        remapper.Former.Clear();
+        for (int i = 0; i < src.ChildCount; i++) ReviveTree(engine, dst.GetChild(i), src.GetChild(i), remapper);
         return dst;
     }
 
-    static void CopyPoseAndComponents(GameObject src, GameObject dst, Remapper remapper)
+    static void CopyPoseAndComponents(Engine engine, GameObject src, GameObject dst, Remapper remapper)
     {
         var st = src.Transform;
         dst.Transform.SetLocalPoseUnchecked(st.LocalPosition, st.LocalRotation, st.LocalScale);
@@ -112,11 +118,27 @@ internal sealed class ObjectCopier
         {
             var c = components[i];
             if (c.State == ComponentState.Removed || c.RemovalQueued) continue;
-            var copy = ComponentRegistry.Create(c.GetType());
+            var copy = Reuse(engine, remapper.Former, c.GetType()) ?? ComponentRegistry.Create(c.GetType());
             copy.SetEnabledUnchecked(c.Enabled);
             dst.AddComponentUncreated(copy);
             remapper.Map[c] = copy;
             remapper.Pairs.Add((c, copy));
         }
+    }
+
+    /// <summary>A removed component of <paramref name="type"/> from <paramref name="former"/>, reset as new, if one can be.</summary>
+    static Component? Reuse(Engine engine, List<Component> former, Type type)
+    {
+        for (int i = 0; i < former.Count; i++)
+        {
+            var c = former[i];
+            if (c.GetType() != type || c.State != ComponentState.Removed || !ComponentReset.CanReset(type)) continue;
+            former.RemoveAt(i);
+            // Routines of its last life would otherwise wake up with it.
+            engine.Routines.StopAll(c);
+            ComponentReset.Reset(c);
+            return c;
+        }
+        return null;
     }
 }

@@ -124,4 +124,34 @@ public class TrackInLevelTests
         }
         Assert.True(checkedBlocks > 50, $"only {checkedBlocks} blocks went live");
     }
+
+    [Fact]
+    public void Blocks_that_fall_behind_the_camera_come_back_as_blocks_of_later_rows()
+    {
+        var world = Level();
+        var hero = world.Engine.Managers.Get<Hero>();
+        var road = world.Engine.Managers.Get<Road>();
+        var firstRow = new Dictionary<RoadBlock, float>();
+        int laidAgain = 0;
+        bool Look()
+        {
+            foreach (var (at, block) in road.BlocksByPosition)
+            {
+                Assert.Equal(at, block.GridPosition);
+                if (!firstRow.TryAdd(block, at.Z) && firstRow[block] != at.Z)
+                {
+                    laidAgain++;
+                    firstRow[block] = at.Z;
+                }
+            }
+            return hero.HasFinished || hero.IsDead;
+        }
+        for (int fling = 0; fling < 8 && !hero.HasFinished && !hero.IsDead; fling++)
+        {
+            world.Drag(hero.Transform.Position.X * 10, -200);
+            world.FramesUntil(Look, 20);
+        }
+        Assert.True(hero.HasFinished);
+        Assert.True(laidAgain > 100, $"{laidAgain} blocks were laid again from removed ones");
+    }
 }

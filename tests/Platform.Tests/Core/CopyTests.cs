@@ -55,6 +55,8 @@ public class CopyTests
         var template = w.Engine.CreateObject("block");
         template.SetActive(false);
         template.AddComponent<Probe>().Tag = "root";
+        // Its list would be shared by a reset instance: a removed Linker is never reused.
+        template.AddComponent<Linker>().value = 2;
         var side = w.Engine.CreateObject("side", template);
         side.SetActive(false);
         side.Transform.LocalPosition = new Vector3(1, 0, 0);
@@ -69,12 +71,15 @@ public class CopyTests
         var (w, template) = ReusingTemplate();
         using var _ = w;
         var first = w.Engine.Instantiate(template);
-        var oldProbe = first.GetComponent<Probe>()!;
-        oldProbe.Tag = "changed";
+        first.SetActive(true);
+        var probe = first.GetComponent<Probe>()!;
+        var linker = first.GetComponent<Linker>()!;
+        probe.Tag = "changed";
+        linker.value = 5;
         first.GetChild(0).SetActive(true);
         first.GetChild(0).Transform.LocalPosition = new Vector3(5, 5, 5);
-        first.AddComponent<Linker>();
-        w.Frames(1);
+        var added = first.AddComponent<Probe>();
+        w.Frames(3);
         w.Engine.Destroy(first);
         w.Frames(1);
         // Removed at the end of that frame: the step that reports its colliders' exits has not run yet.
@@ -87,14 +92,19 @@ public class CopyTests
         Assert.Equal("block(Clone)", again.Name);
         Assert.False(again.GetChild(0).ActiveSelf);
         Assert.Equal(new Vector3(1, 0, 0), again.GetChild(0).Transform.LocalPosition);
-        Assert.Null(again.GetComponent<Linker>());
         again.SetActive(true);
-        var probe = again.GetComponent<Probe>()!;
-        Assert.NotSame(oldProbe, probe);
-        Assert.Equal(("root", 1, 1), (probe.Tag, probe.Created, again.GetChild(1).GetComponent<Probe>()!.Created));
-        // What the removed copy had stays removed and no longer reaches the objects.
-        Assert.False(oldProbe.IsAlive);
-        Assert.Throws<InvalidOperationException>(() => oldProbe.GameObject);
+        // The template's probe is the same instance, as new: the template's values, created once, no frames yet.
+        var probes = new List<Probe>();
+        again.GetComponents(probes);
+        Assert.Same(probe, Assert.Single(probes));
+        Assert.Equal(("root", 1, 0), (probe.Tag, probe.Created, probe.Frames));
+        Assert.Equal(1, again.GetChild(1).GetComponent<Probe>()!.Created);
+        var newLinker = again.GetComponent<Linker>()!;
+        Assert.NotSame(linker, newLinker);
+        Assert.Equal(2, newLinker.value);
+        // What is not reused stays removed and no longer reaches the objects.
+        Assert.False(linker.IsAlive || added.IsAlive);
+        Assert.Throws<InvalidOperationException>(() => added.GameObject);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ static class FrameBench
         Console.WriteLine(state is null
             ? $"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, camera {(o.WholeRoad ? "over the whole road" : "as in the game")}"
             : $"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, {state.About} (frame {found!.Value.Frame}) drawn as it stands");
-        Console.WriteLine($"{"preset",-8} {"median ms",10} {"p99 ms",8} {"max ms",8} {"draw calls",11}");
+        Console.WriteLine($"{"preset",-8} {"median ms",10} {"p99 ms",8} {"max ms",8} {"draw calls",11} {"p10 ms",8}");
         foreach (var name in o.Qualities)
         {
             int level = presets.ToList().FindIndex(p => p.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
@@ -85,7 +85,7 @@ static class FrameBench
                 if (window.CloseRequested) return;
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11}"));
+                $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11} {BenchWorld.Percentile(times, 0.10),8:0.00}"));
         }
         if (state is null) Console.WriteLine("target on llvmpipe at 540 x 960: Medium median at most 8 ms and 99th percentile at most 14 ms, High median at most 14 ms");
         if (o.Screenshot is { } file) window.SaveScreenshot(file);

@@ -7,7 +7,7 @@ namespace Slingfall.Desktop.Window;
 /// One row of the quality table. Anti-aliasing is supersampling: the 3D scene is drawn into a render texture
 /// <see cref="RenderScale"/> times the window's size and filtered down (2 averages each 2 × 2 block exactly).
 /// Raylib's MSAA can only be chosen when the window is created, and the game switches quality while running.
-/// <see cref="ShadowMapSize"/> is the shadow map's side in texels, or 0 for soft blob shadows instead;
+/// <see cref="ShadowMapSize"/> is the shadow map's longer side in texels (the other follows the shape of the road it covers), or 0 for soft blob shadows instead;
 /// <see cref="Vignette"/> darkens the picture's rim as time slows.
 /// </summary>
 public sealed record QualityPreset(string Name, float RenderScale, bool Outlines, float ParticleFraction, int ShadowMapSize, bool Vignette);

@@ -10,7 +10,9 @@ namespace Slingfall.Desktop.Window;
 /// of the road is drawn into a square depth texture from the light's direction (orthographic: the light is
 /// the sun), and the scene shader compares each lit surface against it. Casters draw their back faces, so a
 /// closed shape never shades its own lit side. The region follows the camera along the road, where the player
-/// looks; what lies outside it is unshadowed.
+/// looks; what lies outside it is unshadowed. The light's view is turned to run along the road, so the long,
+/// narrow region fills a map of its own shape: the same texels per metre as a square map around it, in a
+/// third of the texels to clear, fill and read.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -56,8 +58,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Whether this system can draw shadow maps (see <see cref="DepthCompare"/>).</summary>
     public static bool IsSupported => DepthCompare.IsAvailable;
 
-    /// <summary>Texels along each side of the depth texture; 0 before the first pass.</summary>
-    public int Size { get; private set; }
+    /// <summary>The depth texture's width and height in texels; 0 × 0 before the first pass.</summary>
+    public (int Width, int Height) Size { get; private set; }
+
+    /// <summary>The covered region's width over its length as the light sees it; set by <see cref="Aim"/>.</summary>
+    float regionAspect = 1f;
 
     public uint DepthTexture => depthTexture;
 
@@ -83,7 +88,8 @@ internal sealed class ShadowMap : IDisposable
     {
         var travel = lightTravel.LengthSquared() > 0 ? Vector3.Normalize(lightTravel) : -Vector3.UnitY;
         var centre = new Vector3(0, (Bottom + Top) * 0.5f, cameraZ + (Behind + Ahead) * 0.5f);
-        var up = MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        // The road runs along z: as the light's up, it lines the region's length with the map's height.
+        var up = MathF.Abs(travel.Z) > 0.99f ? Vector3.UnitY : Vector3.UnitZ;
         var view = Matrix4x4.CreateLookAt(centre - travel * 100f, centre, up);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -93,6 +99,7 @@ internal sealed class ShadowMap : IDisposable
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
+        regionAspect = (max.X - min.X) / MathF.Max(max.Y - min.Y, 1e-3f);
         // Casters above the region stand nearer the light: room for them in front of it.
         const float nearRoom = 30f;
         float near = -max.Z - nearRoom, far = -min.Z;
@@ -102,17 +109,19 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Draws the casters into the depth texture of <paramref name="size"/> texels a side, then binds again the
+    /// Draws the casters into the depth texture, <paramref name="size"/> texels along its longer side and the
+    /// region's shape across (see <see cref="Aim"/>, called first), then binds again the
     /// target that was bound, with a viewport of <paramref name="width"/> × <paramref name="height"/> (rlgl does
     /// not follow the window's size in its own record of it). <paramref name="drawCasters"/> issues the draws.
     /// </summary>
     public void Render(int size, int width, int height, Action drawCasters)
     {
-        EnsureSize(size);
+        var texels = TexelsFor(size, regionAspect);
+        EnsureSize(texels);
         uint previous = Rlgl.GetActiveFramebuffer();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.Viewport(0, 0, texels.Width, texels.Height);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -128,17 +137,28 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    void EnsureSize(int size)
+    /// <summary>
+    /// A map of <paramref name="size"/> texels along the longer side of a region <paramref name="aspect"/> times
+    /// as wide as long, the other side rounded up to whole 16-texel blocks so a light that turns a little does
+    /// not remake the texture.
+    /// </summary>
+    public static (int Width, int Height) TexelsFor(int size, float aspect)
     {
-        if (size == Size && framebuffer != 0) return;
+        int Across(float fraction) => Math.Clamp((int)MathF.Ceiling(size * fraction / 16f) * 16, 16, size);
+        return aspect <= 1f ? (Across(aspect), size) : (size, Across(1f / aspect));
+    }
+
+    void EnsureSize((int Width, int Height) texels)
+    {
+        if (texels == Size && framebuffer != 0) return;
         Release();
         framebuffer = Rlgl.LoadFramebuffer();
-        depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        depthTexture = Rlgl.LoadTextureDepth(texels.Width, texels.Height, false);
         DepthCompare.Enable(depthTexture);
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer))
-            throw new InvalidOperationException($"The {size} × {size} shadow map could not be made (raylib's log above says why).");
-        Size = size;
+            throw new InvalidOperationException($"The {texels.Width} × {texels.Height} shadow map could not be made (raylib's log above says why).");
+        Size = texels;
     }
 
     void Release()
@@ -146,7 +166,7 @@ internal sealed class ShadowMap : IDisposable
         // rlgl deletes a framebuffer's depth attachment with it.
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
         framebuffer = depthTexture = 0;
-        Size = 0;
+        Size = (0, 0);
     }
 
     public void Dispose()

@@ -66,7 +66,7 @@ static class FrameBench
         Console.WriteLine(state is null
             ? $"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, camera {(o.WholeRoad ? "over the whole road" : "as in the game")}"
             : $"frame: {o.Width} x {o.Height}, {o.Frames} frames after {o.Warmup} warm-up, {state.About} (frame {found!.Value.Frame}) drawn as it stands");
-        Console.WriteLine($"{"preset",-8} {"median ms",10} {"p99 ms",8} {"max ms",8} {"draw calls",11} {"p10 ms",8}");
+        Console.WriteLine($"{"preset",-8} {"median ms",10} {"p99 ms",8} {"max ms",8} {"draw calls",11} {"p10 ms",8} {"main cpu ms",12}");
         foreach (var name in o.Qualities)
         {
             int level = presets.ToList().FindIndex(p => p.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
@@ -74,8 +74,10 @@ static class FrameBench
             engine.Render.QualityLevel = level;
             var times = new List<double>();
             var sw = new Stopwatch();
+            double mainCpuStart = 0;
             for (int i = 0; i < o.Warmup + o.Frames; i++)
             {
+                if (i == o.Warmup) mainCpuStart = MainThreadCpuMs();
                 scene?.Animate(engine);
                 sw.Restart();
                 if (scene is null) window.Redraw();
@@ -85,11 +87,20 @@ static class FrameBench
                 if (window.CloseRequested) return;
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11} {BenchWorld.Percentile(times, 0.10),8:0.00}"));
+                $"{presets[level].Name,-8} {BenchWorld.Median(times),10:0.00} {BenchWorld.Percentile(times, 0.99),8:0.00} {times.Max(),8:0.00} {window.SceneDrawCalls,11} {BenchWorld.Percentile(times, 0.10),8:0.00} {(MainThreadCpuMs() - mainCpuStart) / o.Frames,12:0.00}"));
         }
         if (state is null) Console.WriteLine("target on llvmpipe at 540 x 960: Medium median at most 8 ms and 99th percentile at most 14 ms, High median at most 14 ms");
         if (o.Screenshot is { } file) window.SaveScreenshot(file);
     }
+
+    /// <summary>
+    /// Time this thread has run on a processor, in ms (Linux; NaN elsewhere): a busy machine stretches a frame's
+    /// wall time far more than the work its main thread does, which a software renderer's vertex work sits in.
+    /// </summary>
+    static double MainThreadCpuMs() =>
+        File.Exists("/proc/thread-self/schedstat")
+            ? long.Parse(File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0], CultureInfo.InvariantCulture) / 1e6
+            : double.NaN;
 
     static Options Parse(string[] args)
     {

@@ -92,7 +92,9 @@ internal sealed class SceneRenderer : IDisposable
         // Without a shadow map on this system, small things get blob shadows, as on the lowest quality.
         bool mapped = quality.ShadowMapSize > 0 && ShadowMap.IsSupported;
         if (mapped) RenderShadowMap(engine.Render, quality, eye, width, height);
-        Collect(engine.Render, quality, mapped, frustum, eye);
+        // Pixels a unit spans at unit distance: a thing's size on screen picks its mesh's detail.
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        Collect(engine.Render, quality, mapped, frustum, eye, pixelsPerUnit);
         WriteOpaqueBatches();
         if (!mapped) blobs.Write(stream);
         transparent.Sort(backToFront);
@@ -117,19 +119,21 @@ internal sealed class SceneRenderer : IDisposable
     void RenderShadowMap(RenderWorld world, QualityPreset quality, Vector3 eye, int width, int height)
     {
         shadowMap.Aim(world.LightDirection, eye.Z);
+        float texelsPerUnit = shadowMap.TexelsPerUnit(quality.ShadowMapSize);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { Mesh: { } mesh, SharedMaterial: { } material } r || !CastsShadow(r, material)) continue;
             var model = r.Transform.LocalToWorld;
-            if (shadowMap.Covers(ViewFrustum.WorldBox(mesh.Bounds, model), eye.Z)) AddCaster(mesh, model);
+            var box = ViewFrustum.WorldBox(mesh.Bounds, model);
+            if (shadowMap.Covers(box, eye.Z)) AddCaster(mesh.ForScreenRadius(Radius(box) * texelsPerUnit), model);
         }
         WriteCasterBatches();
         casterInstances.Upload();
         if (casterBatches.Count > 0) shadowMap.Render(quality.ShadowMapSize, width, height, drawCasters);
     }
 
-    void Collect(RenderWorld world, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye)
+    void Collect(RenderWorld world, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye, float pixelsPerUnit)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -137,7 +141,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (renderers[i])
             {
                 case MeshRenderer r:
-                    CollectMesh(r, quality, mapped, frustum, eye, i);
+                    CollectMesh(r, quality, mapped, frustum, eye, pixelsPerUnit, i);
                     break;
                 case SpriteRenderer s:
                     AddStreamItem(s, ItemKind.Sprite, s.Additive, frustum, eye, i);
@@ -152,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void CollectMesh(MeshRenderer r, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye, int order)
+    void CollectMesh(MeshRenderer r, QualityPreset quality, bool mapped, in ViewFrustum frustum, Vector3 eye, float pixelsPerUnit, int order)
     {
         var mesh = r.Mesh;
         var material = r.SharedMaterial;
@@ -162,7 +166,8 @@ internal sealed class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(mesh.Bounds, model);
         if (!frustum.Intersects(box)) return;
         if (!mapped && CastsShadow(r, material)) blobs.Consider(box);
-        var gpu = meshes.Get(mesh);
+        float radius = Radius(box);
+        var gpu = meshes.Get(mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(Vector3.Distance(box.Center, eye), radius)));
         if (gpu is null) return;
         var faces = material.Outline ? Faces.Back : material.DoubleSided ? Faces.Both : Faces.Front;
         var key = new BatchKey(gpu, textures.Id(material.MainTexture, TextureWrap.Repeat), material.Lit, faces, material.Lit && r.ReceiveShadows, material.IsBackdrop);
@@ -176,6 +181,9 @@ internal sealed class SceneRenderer : IDisposable
         transparentInstances.Add(instance);
         transparent.Add(new TransparentItem(Vector3.Distance(box.Center, eye), order, ItemKind.Mesh, r, key, transparentInstances.Count - 1, material.Blend == BlendMode.Additive));
     }
+
+    /// <summary>How large a thing is for its detail: its box's largest half-size, the radius of a round thing that fills it.</summary>
+    static float Radius(in Bounds box) => MathF.Max(box.Extents.X, MathF.Max(box.Extents.Y, box.Extents.Z));
 
     /// <summary>Shadows are thrown by solid things, lit or glowing in their own colour; outlines, glows and glass cast none.</summary>
     static bool CastsShadow(MeshRenderer r, Platform.Render.Material material) => r.CastShadows && !material.Outline && material.Blend == BlendMode.Opaque;

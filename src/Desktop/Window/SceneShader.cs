@@ -30,9 +30,7 @@ internal sealed class SceneShader : IDisposable
         layout(location = 12) in vec4 instanceColor;
         layout(location = 13) in vec4 instanceUv;
         uniform mat4 viewProjection;
-        uniform mat4 lightViewProjection;
         out vec3 fragWorld;
-        out vec4 fragLight;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
@@ -49,7 +47,6 @@ internal sealed class SceneShader : IDisposable
             // The engine's v runs up the picture; images are stored top row first.
             fragUv = vec2(uv.x, 1.0 - uv.y);
             fragColor = instanceColor;
-            fragLight = lightViewProjection * world;
             gl_Position = viewProjection * world;
         }
         """;
@@ -60,7 +57,7 @@ internal sealed class SceneShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragLight;
+        uniform mat4 lightViewProjection;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform int shadowed;
@@ -77,7 +74,8 @@ internal sealed class SceneShader : IDisposable
         out vec4 finalColor;
         float sunlight(float facing)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            // Found per pixel rather than passed from the vertices: a software renderer sets up each passed value per triangle on one thread. The light is orthographic: w is 1.
+            vec3 p = (lightViewProjection * vec4(fragWorld, 1.0)).xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Surfaces that face the light at a slant need more room before they shade themselves.
             float depth = p.z - shadowBias * (1.0 + 2.0 * (1.0 - facing));

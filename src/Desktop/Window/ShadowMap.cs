@@ -61,8 +61,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The depth texture's width and height in texels; 0 × 0 before the first pass.</summary>
     public (int Width, int Height) Size { get; private set; }
 
-    /// <summary>The covered region's width over its length as the light sees it; set by <see cref="Aim"/>.</summary>
-    float regionAspect = 1f;
+    /// <summary>The covered region's width over its length as the light sees it, and that length; set by <see cref="Aim"/>.</summary>
+    float regionAspect = 1f, regionLength = 1f;
 
     public uint DepthTexture => depthTexture;
 
@@ -99,7 +99,8 @@ internal sealed class ShadowMap : IDisposable
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        regionAspect = (max.X - min.X) / MathF.Max(max.Y - min.Y, 1e-3f);
+        regionLength = MathF.Max(max.Y - min.Y, 1e-3f);
+        regionAspect = (max.X - min.X) / regionLength;
         // Casters above the region stand nearer the light: room for them in front of it.
         const float nearRoom = 30f;
         float near = -max.Z - nearRoom, far = -min.Z;
@@ -136,6 +137,9 @@ internal sealed class ShadowMap : IDisposable
         else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }
+
+    /// <summary>Texels a unit of the region spans in a map of <paramref name="size"/> (the map keeps the region's shape, so both ways alike).</summary>
+    public float TexelsPerUnit(int size) => size / MathF.Max(regionLength, regionLength * regionAspect);
 
     /// <summary>
     /// A map of <paramref name="size"/> texels along the longer side of a region <paramref name="aspect"/> times

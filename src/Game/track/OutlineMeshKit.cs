@@ -45,6 +45,8 @@ public sealed class OutlineMeshKit : IOutlineMeshKit
             normals[i] = n;
             vertices[i] = mesh.Vertices[i] + n * push;
         }
-        return new Mesh(mesh.Name + " outline", vertices, normals, (Vector2[])mesh.Uvs.Clone(), (int[])mesh.Indices.Clone());
+        var hull = new Mesh(mesh.Name + " outline", vertices, normals, (Vector2[])mesh.Uvs.Clone(), (int[])mesh.Indices.Clone());
+        // A small item draws its coarser mesh: its hull follows it down.
+        return mesh.Coarser is { } coarser ? hull.WithCoarser(Prepare(coarser), mesh.CoarserBelow) : hull;
     }
 }

@@ -28,10 +28,35 @@ public sealed class Mesh
     public Bounds Bounds { get; private set; }
     public int Version { get; private set; }
 
+    /// <summary>The same shape in fewer triangles, drawn instead while the mesh looks smaller than <see cref="CoarserBelow"/>; or none.</summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>The radius on screen, in pixels, under which <see cref="Coarser"/> is drawn: its outline is then within a pixel of this one's.</summary>
+    public float CoarserBelow { get; private set; }
+
+    /// <summary>Gives this mesh a coarser stand-in for when it looks smaller than <paramref name="belowPixels"/> in radius; returns this mesh.</summary>
+    public Mesh WithCoarser(Mesh coarser, float belowPixels)
+    {
+        if (!(belowPixels > 0)) throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, $"Mesh '{Name}': a coarser stand-in needs a positive size to start at.");
+        Coarser = coarser;
+        CoarserBelow = belowPixels;
+        return this;
+    }
+
+    /// <summary>The coarsest stand-in that still looks like this mesh at <paramref name="radiusPixels"/> on screen.</summary>
+    public Mesh ForScreenRadius(float radiusPixels)
+    {
+        var mesh = this;
+        while (mesh.Coarser is { } coarser && radiusPixels < mesh.CoarserBelow) mesh = coarser;
+        return mesh;
+    }
+
+    /// <summary>New triangles; a coarser stand-in no longer matches them and is dropped.</summary>
     public void Replace(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
         var check = new Mesh(Name, vertices, normals, uvs, indices);
         Vertices = check.Vertices; Normals = check.Normals; Uvs = check.Uvs; Indices = check.Indices; Bounds = check.Bounds;
+        Coarser = null;
         Version++;
     }
 

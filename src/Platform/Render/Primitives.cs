@@ -11,12 +11,12 @@ public static class Primitives
     public static Mesh? Create(string name) => name switch
     {
         "cube" => Cube(),
-        "sphere" => Sphere(12, 8),
-        "ball" => Sphere(20, 14, "ball"),
+        "sphere" => Rounded(12, (s, name) => Sphere(s, s * 2 / 3, name), "sphere"),
+        "ball" => Rounded(20, (s, name) => Sphere(s, s * 7 / 10, name), "ball"),
         "plane" => Plane(),
         "quad" => Quad(),
-        "cylinder" => Cylinder(12),
-        "cone" => Cone(12),
+        "cylinder" => Rounded(12, (s, _) => Cylinder(s), "cylinder"),
+        "cone" => Rounded(12, (s, _) => Cone(s), "cone"),
         "dome" => Dome(32, 24),
         _ => null,
     };
@@ -82,6 +82,27 @@ public static class Primitives
         b.QuadFace(a, c, d, e);
         return b.Build("quad");
     }
+
+    /// <summary>
+    /// A round shape of <paramref name="slices"/> sides around, with coarser stand-ins of 12, 8 and 6 sides below it
+    /// for when it looks small: each takes over where its outline is within a pixel of a true circle.
+    /// </summary>
+    static Mesh Rounded(int slices, Func<int, string, Mesh> make, string name)
+    {
+        var mesh = make(slices, name);
+        var finer = mesh;
+        foreach (int sides in stackalloc[] { 12, 8, 6 })
+        {
+            if (sides >= slices) continue;
+            var coarser = make(sides, name);
+            finer.WithCoarser(coarser, WithinAPixel(sides));
+            finer = coarser;
+        }
+        return mesh;
+    }
+
+    /// <summary>The largest radius on screen at which a polygon of this many sides stays within a pixel of its circle.</summary>
+    static float WithinAPixel(int sides) => 1f / (1f - MathF.Cos(MathF.PI / sides));
 
     /// <summary>A sphere of radius 0.5.</summary>
     public static Mesh Sphere(int slices, int stacks, string name = "sphere")

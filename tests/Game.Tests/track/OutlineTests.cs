@@ -26,6 +26,20 @@ public class OutlineTests
     }
 
     [Fact]
+    public void A_round_items_hull_has_the_same_coarser_stand_ins_as_the_item()
+    {
+        var sphere = Primitives.Create("sphere")!;
+        var hull = OutlineMeshKit.Default.Prepare(sphere);
+        for (Mesh? source = sphere, outline = hull; source is not null; source = source.Coarser, outline = outline.Coarser)
+        {
+            Assert.NotNull(outline);
+            Assert.Equal(source.Indices, outline!.Indices);
+            Assert.Equal(source.CoarserBelow, outline.CoarserBelow);
+            Assert.True(outline.Bounds.Extents.X > source.Bounds.Extents.X);
+        }
+    }
+
+    [Fact]
     public void An_item_gets_one_outline_child_however_often_it_is_built()
     {
         var stage = new TrackStage();

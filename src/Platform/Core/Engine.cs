@@ -24,6 +24,11 @@ public sealed class EngineOptions
     public Action<string>? LogSink { get; init; }
     /// <summary>How long a scene load runs before it reports its progress (see <see cref="Engine.SceneLoadProgress"/>).</summary>
     public TimeSpan LoadProgressAfter { get; init; } = TimeSpan.FromSeconds(0.5);
+    /// <summary>
+    /// Checks every picture of the content on spare cores from the start (see <see cref="ContentLibrary"/>), so the
+    /// first scene loads find them checked: the game sets it; a test's engine checks each picture when it is first used.
+    /// </summary>
+    public bool CheckPicturesAhead { get; init; }
     /// <summary>The engine of the code warm-up itself (see <see cref="EngineWarmUp"/>), which neither starts nor waits for one.</summary>
     internal bool IsWarmUp { get; init; }
 }
@@ -48,7 +53,7 @@ public sealed partial class Engine
         Registry = new ComponentRegistry();
         Registry.RegisterAll(typeof(Engine).Assembly);
         foreach (var m in options.Modules) m.Register(Registry);
-        Content = new ContentLibrary(this, options.ContentRoot);
+        Content = new ContentLibrary(this, options.ContentRoot, options.CheckPicturesAhead);
         Physics = new PhysicsWorld(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);

@@ -48,7 +48,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         return snapshot;
     }
 
-    internal IEnumerable<KeyValuePair<string, PreferenceValue>> Entries => values;
+    /// <summary>Every name in ordinal order with its value, for the file. Sorting plain names, not LINQ over the
+    /// value pairs, keeps the save's code precompiled: the first save of a run compiled some forty methods.</summary>
+    internal (string[] Names, Dictionary<string, PreferenceValue> Values) Ordered()
+    {
+        var names = new string[values.Count];
+        values.Keys.CopyTo(names, 0);
+        Array.Sort(names, StringComparer.Ordinal);
+        return (names, values);
+    }
 
     /// <summary>Adds a value read from a file; false when the name is already taken.</summary>
     internal bool TryAdd(string key, PreferenceValue value) => values.TryAdd(key, value);

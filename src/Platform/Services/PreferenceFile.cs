@@ -89,18 +89,18 @@ internal static class PreferenceFile
 
     public static byte[] Write(MemoryPreferenceStore store)
     {
-        var ordered = store.Entries.OrderBy(entry => entry.Key, StringComparer.Ordinal).ToList();
+        var (names, values) = store.Ordered();
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
             writer.WriteStartObject(IntsField);
-            foreach (var (key, stored) in ordered.Where(entry => !entry.Value.IsFloat))
-                writer.WriteNumber(key, (int)stored.Number);
+            foreach (var key in names)
+                if (values[key] is { IsFloat: false } stored) writer.WriteNumber(key, (int)stored.Number);
             writer.WriteEndObject();
             writer.WriteStartObject(FloatsField);
-            foreach (var (key, stored) in ordered.Where(entry => entry.Value.IsFloat))
-                writer.WriteNumber(key, (float)stored.Number);
+            foreach (var key in names)
+                if (values[key] is { IsFloat: true } stored) writer.WriteNumber(key, (float)stored.Number);
             writer.WriteEndObject();
             writer.WriteEndObject();
         }

@@ -62,6 +62,23 @@ public class RequiredContentTests
         Assert.Equal(before, engine.Roots);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_picture_fails_its_first_use_alike_whether_pictures_are_checked_ahead_or_when_used(bool ahead)
+    {
+        var damaged = File.ReadAllBytes(Path.Combine(EditedContent.Real, "textures/circle.png"))[..100];
+        using var content = new EditedContent(new Dictionary<string, byte[]> { ["textures/circle.png"] = damaged, ["scenes/Quiet.json"] = quietScene });
+        var engine = content.NewEngine(checkPicturesAhead: ahead);
+
+        // Checked ahead or not, a picture nobody uses yet stops nothing.
+        engine.LoadSceneNow("Quiet");
+        var e = Assert.Throws<ContentException>(() => engine.LoadSceneNow(LevelScene.Name(3)));
+
+        Assert.Equal(("content/textures/circle.png", ""), (e.File, e.Field));
+        Assert.Contains("past the end of the file", e.Problem);
+    }
+
     static Func<JsonNode, bool> Change(Func<JsonObject, bool> change) => doc => EditedContent.FirstObject(doc, change);
 
     static Func<JsonNode, bool> RemoveFirst(Func<JsonObject, bool> match) => doc =>

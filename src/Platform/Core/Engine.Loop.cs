@@ -20,8 +20,10 @@ public sealed partial class Engine
         ApplyPauseChange();
         Clock.BeginFrame(realDeltaSeconds, frameIsPaused);
 
-        ApplyPendingScene();
+        bool loaded = ApplyPendingScene();
         FlushStarts();
+        // A load's starts run while the code warm-up may still go; its first step waits for the warm-up's end.
+        if (loaded) Physics.WaitForWarmUp();
 
         while (!frameIsPaused && Clock.TryBeginStep())
         {

@@ -30,11 +30,13 @@ public sealed partial class Engine
         pendingScene = name;
         ApplyPendingScene();
         FlushStarts();
+        Physics.WaitForWarmUp();
     }
 
-    void ApplyPendingScene()
+    /// <summary>Loads the scene asked for, if any; true when it did.</summary>
+    bool ApplyPendingScene()
     {
-        if (pendingScene is null) return;
+        if (pendingScene is null) return false;
         var name = pendingScene;
         pendingScene = null;
 
@@ -55,5 +57,6 @@ public sealed partial class Engine
         // The old scene is garbage now and the new one all young: collect during the load (under the dimmer),
         // not in the middle of play, where the first collection would stop a frame to promote the whole scene.
         GC.Collect();
+        return true;
     }
 }

@@ -13,32 +13,46 @@ namespace Slingfall.Platform;
 /// tiles and into a wall; boxes and a convex mesh falling on a floor; a tilted box, a ball and a mesh starting deep
 /// inside the floor (the deep-penetration paths); hinges (to the world with limits, to a body, and a row of them);
 /// a spring; a kinematic trigger sweeping over static tiles; kinematic bodies turning dynamic. Nothing of it
-/// reaches the engine that asked.
+/// reaches the engine that asked. Jitter2 numbers its bodies, shapes and joints from one counter per process, and
+/// the warm-up makes all of its own before its first step: a world of the game's waits only for that
+/// (<see cref="WaitForNumbers"/>), so the scene load goes on while the warm-up runs its frames, and the load waits
+/// for the rest at its end (<see cref="Wait"/>), before the first step of play.
 /// </summary>
 internal static class EngineWarmUp
 {
     const int Frames = 30;
     const int Row = 24;
-    static Task? running;
+    static Progress? running;
+
+    /// <summary>The warm-up's two milestones: every physics number taken, and all of it done.</summary>
+    sealed record Progress(Task Numbered, Task Done);
 
     /// <summary>Starts the warm-up the first time any engine of this process is made; later calls do nothing.</summary>
     public static void Start(string contentRoot)
     {
-        var warmUp = new Task(() => Run(contentRoot), TaskCreationOptions.LongRunning);
-        if (Interlocked.CompareExchange(ref running, warmUp, null) is null) warmUp.Start();
+        var numbered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new Task(() => Run(new Engine(new EngineOptions { ContentRoot = contentRoot, IsWarmUp = true }), numbered.SetResult), TaskCreationOptions.LongRunning);
+        // A warm-up that fails before its numbers are taken must not leave a world waiting for ever.
+        done.ContinueWith(t => numbered.TrySetException(t.Exception!.InnerExceptions), TaskContinuationOptions.OnlyOnFaulted);
+        if (Interlocked.CompareExchange(ref running, new Progress(numbered.Task, done), null) is null) done.Start();
     }
 
     /// <summary>
-    /// Waits until the warm-up is done. Jitter2 numbers its bodies and shapes from one counter per process, so a
-    /// physics world waits before it makes its first: the warm-up's numbers always come first and a run's bodies are
-    /// numbered the same every time.
+    /// Waits until the warm-up has made every body, shape and joint it will make: a physics world waits before it
+    /// makes its first, so the warm-up's numbers always come first and a run's bodies are numbered the same every time.
     /// </summary>
-    public static void Wait() => running?.GetAwaiter().GetResult();
+    public static void WaitForNumbers() => running?.Numbered.GetAwaiter().GetResult();
 
-    static void Run(string contentRoot)
+    /// <summary>Waits until the warm-up is done: its code is compiled before play runs it.</summary>
+    public static void Wait() => running?.Done.GetAwaiter().GetResult();
+
+    /// <summary>Builds the warm-up scene in <paramref name="engine"/>, makes its bodies, calls <paramref name="numbered"/>, then runs its frames.</summary>
+    internal static void Run(Engine engine, Action numbered)
     {
-        var engine = new Engine(new EngineOptions { ContentRoot = contentRoot, IsWarmUp = true });
         Build(engine);
+        // Bodies, shapes and joints are made here; nothing after takes a number (a test holds it to that).
+        engine.Physics.Flush();
+        numbered();
         for (int i = 0; i < Frames; i++)
         {
             engine.RunFrame(1f / 60f);

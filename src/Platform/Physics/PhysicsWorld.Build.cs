@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     internal void Flush()
     {
         if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && dirtyBodies.Count == 0 && pendingJoints.Count == 0 && !filtersChanged) return;
-        // The world first, before any shape: its making waits for the warm-up (see EngineWarmUp.Wait).
+        // The world first, before any shape: its making waits for the warm-up (see EngineWarmUp.WaitForNumbers).
         _ = Jitter;
 
         foreach (var body in pendingBodies)

@@ -75,16 +75,25 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Makes the Jitter2 world now when bodies, colliders or joints wait for it (a scene load asks): making it waits
-    /// for the code warm-up, and that wait belongs in the load, not in the first frame of play.
+    /// for the code warm-up's physics numbers, and that wait belongs in the load, not in the first frame of play.
     /// </summary>
     internal void MakeWorldForPending()
     {
         if (pendingBodies.Count > 0 || pendingColliders.Count > 0 || pendingJoints.Count > 0) _ = Jitter;
     }
 
+    /// <summary>
+    /// At the end of a scene load: a scene with a physics world waits until the code warm-up is done, so its first
+    /// step finds the physics code compiled instead of compiling it in the first frame of play.
+    /// </summary>
+    internal void WaitForWarmUp()
+    {
+        if (jitter is not null && !Engine.IsWarmUp) EngineWarmUp.Wait();
+    }
+
     World CreateJitterWorld()
     {
-        if (!Engine.IsWarmUp) EngineWarmUp.Wait();
+        if (!Engine.IsWarmUp) EngineWarmUp.WaitForNumbers();
         var w = new World
         {
             SolveMode = SolveMode.Deterministic,

@@ -7,7 +7,7 @@ namespace Slingfall.Desktop.Window;
 
 /// <summary>
 /// The scene's one light seen as a depth picture: before the scene, every shadow caster near the camera's view
-/// of the road is drawn into a square depth texture from the light's direction (orthographic: the light is
+/// of the road is drawn into a depth texture from the light's direction (orthographic: the light is
 /// the sun), and the scene shader compares each lit surface against it. Casters draw their back faces, so a
 /// closed shape never shades its own lit side. The region follows the camera along the road, where the player
 /// looks; what lies outside it is unshadowed. The light's view is turned to run along the road, so the long,
@@ -59,7 +59,7 @@ internal sealed class ShadowMap : IDisposable
     public static bool IsSupported => DepthCompare.IsAvailable;
 
     /// <summary>The depth texture's width and height in texels; 0 × 0 before the first pass.</summary>
-    public (int Width, int Height) Size { get; private set; }
+    (int Width, int Height) Size { get; set; }
 
     /// <summary>The covered region's width over its length as the light sees it, and that length; set by <see cref="Aim"/>.</summary>
     float regionAspect = 1f, regionLength = 1f;
@@ -146,7 +146,7 @@ internal sealed class ShadowMap : IDisposable
     /// as wide as long, the other side rounded up to whole 16-texel blocks so a light that turns a little does
     /// not remake the texture.
     /// </summary>
-    public static (int Width, int Height) TexelsFor(int size, float aspect)
+    static (int Width, int Height) TexelsFor(int size, float aspect)
     {
         int Across(float fraction) => Math.Clamp((int)MathF.Ceiling(size * fraction / 16f) * 16, 16, size);
         return aspect <= 1f ? (Across(aspect), size) : (size, Across(1f / aspect));

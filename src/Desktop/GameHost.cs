@@ -50,7 +50,7 @@ public sealed class GameHost
             Seed = o.Seed ?? Environment.TickCount,
             Arguments = arguments,
             LogSink = log.Write,
-            CheckPicturesAhead = true,
+            ReadFilesAhead = true,
             Services = e =>
             {
                 var desktop = PlatformServices.Desktop(dataFolder, Version, () => e.Clock.FrameCount, e.Log.Write, o.Seed, files);

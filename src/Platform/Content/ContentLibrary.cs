@@ -10,10 +10,11 @@ namespace Slingfall.Platform.Content;
 /// <summary>
 /// The game's content under one folder: scenes, prefabs, named shared materials, meshes, textures, clips, sounds
 /// and physics materials. Assets load on first use and are shared for the engine's life, so a change to a named
-/// material (a level's colours, the chosen road skin) reaches every scene that uses it. A picture is checked whole
-/// (see <see cref="PngFile"/>) when first used; with pictures checked ahead, every picture's check starts on the
-/// thread pool when the library is made and its first use takes the result: inflating level 1's pictures was about
-/// 30 ms of its first frame. A damaged picture fails its first use either way, with the same message.
+/// material (a level's colours, the chosen road skin) reaches every scene that uses it. Pictures and sounds are read
+/// and checked whole (see <see cref="PngFile"/>, <see cref="AudioClip.FromWav"/>) when first used; with files read
+/// ahead, every picture's and sound's reading starts on the thread pool when the library is made and its first use
+/// takes the result: inflating level 1's pictures was about 30 ms of its first frame, reading the sounds 4-6 ms. A
+/// damaged file fails its first use either way, with the same message.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -25,28 +26,37 @@ public sealed class ContentLibrary
     readonly Dictionary<string, AudioClip?> sounds = new();
     readonly Dictionary<string, PhysicsMaterial> physicsMaterials = new();
     readonly Dictionary<string, JsonElement> documents = new();
-    /// <summary>The checks started ahead, by picture name; made once, then only read.</summary>
-    readonly Dictionary<string, Task<(int Width, int Height)>>? pictureChecks;
+    /// <summary>The readings started ahead, by name; each made once, then only read.</summary>
+    readonly Dictionary<string, Task<(int Width, int Height)>>? picturesAhead;
+    readonly Dictionary<string, Task<AudioClip>>? soundsAhead;
 
-    internal ContentLibrary(Engine engine, string root, bool checkPicturesAhead = false)
+    internal ContentLibrary(Engine engine, string root, bool readFilesAhead = false)
     {
         this.engine = engine;
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new ContentException(root, "", "", "the content folder does not exist");
-        if (checkPicturesAhead) pictureChecks = StartPictureChecks();
+        if (!readFilesAhead) return;
+        picturesAhead = StartReading("textures", ".png", CheckPicture);
+        soundsAhead = StartReading("audio", ".wav", AudioClip.FromWav);
     }
 
-    Dictionary<string, Task<(int Width, int Height)>> StartPictureChecks()
+    Dictionary<string, Task<T>> StartReading<T>(string folder, string extension, Func<string, string, T> read)
     {
-        var checks = new Dictionary<string, Task<(int Width, int Height)>>();
-        var folder = Path.Combine(Root, "textures");
-        if (!Directory.Exists(folder)) return checks;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
-            checks[Path.GetFileNameWithoutExtension(file)] = Task.Run(() => CheckPicture(file));
-        return checks;
+        var reads = new Dictionary<string, Task<T>>();
+        var full = Path.Combine(Root, folder);
+        if (!Directory.Exists(full)) return reads;
+        foreach (var file in Directory.EnumerateFiles(full, "*" + extension))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            reads[name] = Task.Run(() => read(name, file));
+        }
+        return reads;
     }
 
-    static (int Width, int Height) CheckPicture(string file) => PngFile.Check(File.ReadAllBytes(file));
+    static (int Width, int Height) CheckPicture(string name, string file) => PngFile.Check(File.ReadAllBytes(file));
+
+    static T Ahead<T>(Dictionary<string, Task<T>>? ahead, string name, Func<T> now) =>
+        ahead is not null && ahead.TryGetValue(name, out var reading) ? reading.GetAwaiter().GetResult() : now();
 
     public string Root { get; }
 
@@ -123,9 +133,7 @@ public sealed class ContentLibrary
             }
         }
         var file = Path.Combine(Root, rel);
-        var (width, height) = ReadFile(rel, () => pictureChecks is not null && pictureChecks.TryGetValue(name, out var ahead)
-            ? ahead.GetAwaiter().GetResult()
-            : CheckPicture(file));
+        var (width, height) = ReadFile(rel, () => Ahead(picturesAhead, name, () => CheckPicture(name, file)));
         return textures[name] = new Texture(name, file, width, height) { SliceBorder = border };
     }
 
@@ -156,7 +164,7 @@ public sealed class ContentLibrary
         var name = resource.StartsWith("Audio/", StringComparison.Ordinal) ? resource["Audio/".Length..] : resource;
         if (sounds.TryGetValue(name, out var clip)) return clip;
         var full = Path.Combine(Root, "audio", name + ".wav");
-        clip = IsSafeName(name) && File.Exists(full) ? ReadFile($"audio/{name}.wav", () => AudioClip.FromWav(name, full)) : null;
+        clip = IsSafeName(name) && File.Exists(full) ? ReadFile($"audio/{name}.wav", () => Ahead(soundsAhead, name, () => AudioClip.FromWav(name, full))) : null;
         return sounds[name] = clip;
     }
 

@@ -25,10 +25,11 @@ public sealed class EngineOptions
     /// <summary>How long a scene load runs before it reports its progress (see <see cref="Engine.SceneLoadProgress"/>).</summary>
     public TimeSpan LoadProgressAfter { get; init; } = TimeSpan.FromSeconds(0.5);
     /// <summary>
-    /// Checks every picture of the content on spare cores from the start (see <see cref="ContentLibrary"/>), so the
-    /// first scene loads find them checked: the game sets it; a test's engine checks each picture when it is first used.
+    /// Reads and checks every picture and sound of the content on spare cores from the start (see
+    /// <see cref="ContentLibrary"/>), so the first scene loads find them read: the game sets it; a test's engine reads
+    /// each when it is first used.
     /// </summary>
-    public bool CheckPicturesAhead { get; init; }
+    public bool ReadFilesAhead { get; init; }
     /// <summary>The engine of the code warm-up itself (see <see cref="EngineWarmUp"/>), which neither starts nor waits for one.</summary>
     internal bool IsWarmUp { get; init; }
 }
@@ -53,7 +54,7 @@ public sealed partial class Engine
         Registry = new ComponentRegistry();
         Registry.RegisterAll(typeof(Engine).Assembly);
         foreach (var m in options.Modules) m.Register(Registry);
-        Content = new ContentLibrary(this, options.ContentRoot, options.CheckPicturesAhead);
+        Content = new ContentLibrary(this, options.ContentRoot, options.ReadFilesAhead);
         Physics = new PhysicsWorld(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);

@@ -24,11 +24,11 @@ public sealed class EditedContent : IDisposable
 
     public string Root => copy.Root;
 
-    /// <summary>A game engine on this content, as the tests' worlds make it (or, checking pictures ahead, as the game does).</summary>
-    public Engine NewEngine(bool checkPicturesAhead = false) => new(new EngineOptions
+    /// <summary>A game engine on this content, as the tests' worlds make it (or, reading files ahead, as the game does).</summary>
+    public Engine NewEngine(bool readFilesAhead = false) => new(new EngineOptions
     {
         ContentRoot = Root,
-        CheckPicturesAhead = checkPicturesAhead,
+        ReadFilesAhead = readFilesAhead,
         Modules = new IGameModule[] { new GameModule() },
         Services = e => PlatformServices.ForTests(() => e.Clock.FrameCount) with { Preferences = new MemoryPreferenceStore() },
     });

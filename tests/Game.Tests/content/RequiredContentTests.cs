@@ -62,21 +62,32 @@ public class RequiredContentTests
         Assert.Equal(before, engine.Roots);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_damaged_picture_fails_its_first_use_alike_whether_pictures_are_checked_ahead_or_when_used(bool ahead)
+    public static TheoryData<string, byte[], string, bool> DamagedFiles()
     {
-        var damaged = File.ReadAllBytes(Path.Combine(EditedContent.Real, "textures/circle.png"))[..100];
-        using var content = new EditedContent(new Dictionary<string, byte[]> { ["textures/circle.png"] = damaged, ["scenes/Quiet.json"] = quietScene });
-        var engine = content.NewEngine(checkPicturesAhead: ahead);
+        var picture = File.ReadAllBytes(Path.Combine(EditedContent.Real, "textures/circle.png"))[..100];
+        byte[] sound = [.. "RIFF\0\0\0\0WAVE"u8, .. "LIST"u8, 0xF0, 0xFF, 0xFF, 0xFF];
+        var cases = new TheoryData<string, byte[], string, bool>();
+        foreach (bool ahead in new[] { false, true })
+        {
+            cases.Add("textures/circle.png", picture, "past the end of the file", ahead);
+            cases.Add("audio/mCoin.wav", sound, "claims 4294967280 bytes", ahead);
+        }
+        return cases;
+    }
 
-        // Checked ahead or not, a picture nobody uses yet stops nothing.
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_fails_its_first_use_alike_whether_files_are_read_ahead_or_when_used(string relative, byte[] damaged, string problem, bool ahead)
+    {
+        using var content = new EditedContent(new Dictionary<string, byte[]> { [relative] = damaged, ["scenes/Quiet.json"] = quietScene });
+        var engine = content.NewEngine(readFilesAhead: ahead);
+
+        // Read ahead or not, a file nobody uses yet stops nothing.
         engine.LoadSceneNow("Quiet");
         var e = Assert.Throws<ContentException>(() => engine.LoadSceneNow(LevelScene.Name(3)));
 
-        Assert.Equal(("content/textures/circle.png", ""), (e.File, e.Field));
-        Assert.Contains("past the end of the file", e.Problem);
+        Assert.Equal(("content/" + relative, ""), (e.File, e.Field));
+        Assert.Contains(problem, e.Problem);
     }
 
     static Func<JsonNode, bool> Change(Func<JsonObject, bool> change) => doc => EditedContent.FirstObject(doc, change);

@@ -134,13 +134,11 @@ public sealed class DelayedCalls
         if (cancelledInQueue > 256 && cancelledInQueue > queue.Count / 2) DropCancelled();
     }
 
-    /// <summary>A one-off call that ran: no longer pending for its owner.</summary>
+    /// <summary>A one-off call that ran (already out of the queue): no longer pending for its owner.</summary>
     void Finish(Call c)
     {
         c.Cancelled = true;
-        if (!byOwner.TryGetValue(c.Owner, out var calls)) return;
-        calls.Remove(c);
-        if (calls.Count == 0) ReleaseList(c.Owner, calls);
+        LeaveOwner(c);
     }
 
     /// <summary>A repeating step that said it is done: cancelled where it waits in the queue, gone from its owner's list.</summary>
@@ -148,6 +146,11 @@ public sealed class DelayedCalls
     {
         if (c.Cancelled) return;
         MarkCancelled(c);
+        LeaveOwner(c);
+    }
+
+    void LeaveOwner(Call c)
+    {
         if (!byOwner.TryGetValue(c.Owner, out var calls)) return;
         calls.Remove(c);
         if (calls.Count == 0) ReleaseList(c.Owner, calls);

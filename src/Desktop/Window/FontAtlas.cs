@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Slingfall.Desktop.Window;
@@ -17,8 +16,6 @@ internal sealed class FontAtlas : IDisposable
     public const float OutlineWidth = 0.06f;
 
     const int FirstSize = 64, SizeStep = 32, MaxSize = 256;
-    // Empty texels around every picture in the texture, so that neither filtering nor the smaller mipmaps mix neighbours.
-    const int Gutter = 4;
 
     // Printable ASCII, Latin-1 and the typographic marks texts tend to use.
     static readonly int[] codepoints = Enumerable.Range(32, 95)
@@ -37,15 +34,29 @@ internal sealed class FontAtlas : IDisposable
     readonly List<Glyph> glyphs = new();
     int fallback;
 
-    public FontAtlas(string contentRoot)
+    /// <summary>
+    /// The font of <paramref name="contentRoot"/>, its first picture taken from <paramref name="ahead"/> when one was
+    /// started (see <see cref="RasteriseAhead"/>). Needs the window's graphics context.
+    /// </summary>
+    public FontAtlas(string contentRoot, Task<FontPicture>? ahead = null)
+    {
+        ttfPath = TrueTypeIn(contentRoot);
+        MeasureEms = Measure;
+        if (ttfPath is null) Take(FontPicture.FromFont(Raylib.GetFontDefault()));
+        else Take(ahead?.GetAwaiter().GetResult() ?? FontPicture.FromTrueType(ttfPath, FirstSize, codepoints));
+    }
+
+    /// <summary>
+    /// Starts rasterising the first picture of <paramref name="contentRoot"/>'s font on the thread pool, which needs no
+    /// window: the window can open meanwhile. Null without a TTF (the built-in font needs the window).
+    /// </summary>
+    public static Task<FontPicture>? RasteriseAhead(string contentRoot) =>
+        TrueTypeIn(contentRoot) is { } path ? Task.Run(() => FontPicture.FromTrueType(path, FirstSize, codepoints)) : null;
+
+    static string? TrueTypeIn(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "fonts");
-        ttfPath = Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault()
-            : null;
-        MeasureEms = Measure;
-        if (ttfPath is null) Build(Raylib.GetFontDefault(), 0);
-        else Load(FirstSize);
+        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() : null;
     }
 
     /// <summary>The size the glyphs were rasterised at (0 for the built-in font).</summary>
@@ -93,89 +104,27 @@ internal sealed class FontAtlas : IDisposable
     public static int NextCodepoint(ReadOnlySpan<char> text, ref int i) =>
         char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
 
-    void Load(int size)
+    void Load(int size) => Take(FontPicture.FromTrueType(ttfPath!, size, codepoints));
+
+    /// <summary>Makes the texture of <paramref name="picture"/> this font's, and its glyphs.</summary>
+    void Take(FontPicture picture)
     {
-        var loaded = Raylib.LoadFontEx(ttfPath!, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(loaded) || loaded.GlyphCount == 0) throw new InvalidDataException($"{ttfPath}: raylib cannot read this font.");
-        try { Build(loaded, size); }
-        finally { Raylib.UnloadFont(loaded); }
-    }
-
-    /// <summary>Lays every glyph of <paramref name="font"/> and its outline out in a new texture, in shelves by height.</summary>
-    unsafe void Build(Font font, int size)
-    {
-        float em = font.BaseSize;
-        // The pixel font is ten texels tall: its outline is a texel wide, as it was drawn before the atlas had one.
-        int reach = Math.Max(1, (int)MathF.Round(OutlineWidth * em));
-        int n = font.GlyphCount;
-        var fills = new GlyphCoverage[n];
-        var outlines = new GlyphCoverage[n];
-        for (int i = 0; i < n; i++)
+        using (picture)
         {
-            fills[i] = GlyphCoverage.Of(font.Glyphs[i].Image, (int)font.Recs[i].Width, (int)font.Recs[i].Height);
-            outlines[i] = fills[i].Outlined(reach);
-        }
-
-        var pictures = fills.Concat(outlines).Select((c, i) => (Picture: c, Index: i)).OrderByDescending(p => p.Picture.Height).ToList();
-        long area = pictures.Sum(p => (long)(p.Picture.Width + 2 * Gutter) * (p.Picture.Height + 2 * Gutter));
-        int width = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, (int)MathF.Sqrt(area * 1.15f)));
-        var at = new (int X, int Y)[pictures.Count];
-        int x = 0, y = 0, shelf = 0;
-        foreach (var (picture, index) in pictures)
-        {
-            int w = picture.Width + 2 * Gutter, h = picture.Height + 2 * Gutter;
-            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
-            at[index] = (x + Gutter, y + Gutter);
-            x += w;
-            shelf = Math.Max(shelf, h);
-        }
-        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(y + shelf));
-
-        // Grey and alpha, as raylib keeps its own font atlas: white glyphs, tinted when drawn. The texels live
-        // outside the managed heap: megabytes there would wake the collector's slowest pass when a label grows.
-        int length = width * height * 2;
-        var data = (byte*)NativeMemory.Alloc((nuint)length);
-        try
-        {
-            var texels = new Span<byte>(data, length);
-            texels.Clear();
-            for (int t = 0; t < length; t += 2) texels[t] = 255;
-            foreach (var (picture, index) in pictures) picture.CopyTo(texels, width, at[index].X, at[index].Y);
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            var texture = Raylib.LoadTextureFromImage(image);
-            if (IsTrueType)
-            {
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            }
+            var texture = picture.Upload();
             if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
             Texture = texture;
+            indexOf.Clear();
+            glyphs.Clear();
+            foreach (var (codepoint, glyph) in picture.Glyphs)
+            {
+                indexOf.TryAdd(codepoint, glyphs.Count);
+                glyphs.Add(glyph);
+            }
+            fallback = indexOf.TryGetValue('?', out var q) ? q : 0;
+            LoadedSize = picture.Size;
+            Version++;
         }
-        finally { NativeMemory.Free(data); }
-
-        indexOf.Clear();
-        glyphs.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            var g = font.Glyphs[i];
-            var rec = font.Recs[i];
-            // raylib advances by the glyph's rectangle when a font gives no advance.
-            float advance = (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) / em;
-            var fill = QuadOf(at[i], fills[i], g.OffsetX, g.OffsetY, 0);
-            var outline = QuadOf(at[n + i], outlines[i], g.OffsetX, g.OffsetY, reach);
-            indexOf.TryAdd(g.Value, i);
-            glyphs.Add(new Glyph(advance, g.Value is not (' ' or '\t') && rec.Width > 0, fill, outline));
-        }
-        fallback = indexOf.TryGetValue('?', out var q) ? q : 0;
-        LoadedSize = size;
-        Version++;
-
-        // The picture with its gutter, so that its filtered edge fades as raylib's padded glyphs do.
-        Quad QuadOf((int X, int Y) place, GlyphCoverage picture, int offsetX, int offsetY, int grownBy) => new(
-            (offsetX - grownBy - Gutter) / em, (offsetY - grownBy - Gutter) / em,
-            (picture.Width + 2 * Gutter) / em, (picture.Height + 2 * Gutter) / em,
-            (place.X - Gutter) / (float)width, (place.Y - Gutter) / (float)height,
-            (place.X + picture.Width + Gutter) / (float)width, (place.Y + picture.Height + Gutter) / (float)height);
     }
 
     public void Dispose()

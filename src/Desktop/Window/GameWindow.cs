@@ -56,6 +56,8 @@ public sealed partial class GameWindow : IDisposable
         if (OperatingSystem.IsLinux() && !X11Native.CanOpenDisplay()) throw new UsageException(NoDisplay());
         RaylibLog.Install();
         appliedVSync = engine.VSync;
+        // The font needs no window: it is rasterised while the window opens (about as long, on a software renderer).
+        var fontAhead = FontAtlas.RasteriseAhead(engine.Content.Root);
         // Hidden until it has its place and a picture: an empty window would stand black while the renderers and the first scene load.
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (appliedVSync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(o.Width, o.Height, Title);
@@ -68,7 +70,7 @@ public sealed partial class GameWindow : IDisposable
         {
             scene = new SceneRenderer(textures);
             vignette = new SlowMotionVignette();
-            ui = new InterfaceRenderer(textures, engine.Content.Root);
+            ui = new InterfaceRenderer(textures, engine.Content.Root, fontAhead);
             Raylib.InitAudioDevice();
             sound = new SoundPlayer(Raylib.IsAudioDeviceReady());
             engine.LoadProgress = p => LoadProgressBar.Draw(p, engine.Screen.Width, engine.Screen.Height);

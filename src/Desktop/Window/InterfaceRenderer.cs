@@ -22,10 +22,11 @@ internal sealed class InterfaceRenderer : IDisposable
     // A label's layout lives as long as the label.
     readonly ConditionalWeakTable<UiText, TextLayout> layouts = new();
 
-    public InterfaceRenderer(TextureCache textures, string contentRoot)
+    /// <param name="fontAhead">The font's first picture, when it was started before the window (see <see cref="FontAtlas.RasteriseAhead"/>).</param>
+    public InterfaceRenderer(TextureCache textures, string contentRoot, Task<FontPicture>? fontAhead = null)
     {
         this.textures = textures;
-        font = new FontAtlas(contentRoot);
+        font = new FontAtlas(contentRoot, fontAhead);
     }
 
     /// <summary>Draws into the bound target, <paramref name="width"/> × <paramref name="height"/> pixels, through rlgl's batch.</summary>

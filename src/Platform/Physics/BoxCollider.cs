@@ -34,6 +34,6 @@ public sealed class BoxCollider : Collider
         var edges = Vector3.Abs(size * scale);
         if (!(edges.X > 0 && edges.Y > 0 && edges.Z > 0)) throw BadShape($"size {size} at scale {scale} has no volume.");
         HalfExtents = edges * 0.5f;
-        return new BoxShape(edges.ToJitter());
+        return world.Shapes.Box(edges.ToJitter());
     }
 }

@@ -16,8 +16,9 @@ public sealed partial class PhysicsWorld
     // Scratch lists for walks whose source changes under them (a body's joints) or that would make a list each time.
     readonly List<Collider> collidersOfBody = new();
     readonly List<Joint> jointsOfBody = new();
-    // Wrappers of removed Jitter2 bodies: bound to new bodies once the flush after their removal is through with
-    // every list that may still name them; a road lays and drops thousands of bodies in a level.
+    // Wrappers of bodies taken out of play, with their parked Jitter2 bodies: they serve new bodies once the flush
+    // after their removal is through with every list that may still name them; a road lays and drops thousands of
+    // bodies in a level.
     readonly List<SimBody> retiredSims = new();
     readonly Stack<SimBody> spareSims = new();
     int lastColliderId;
@@ -66,17 +67,17 @@ public sealed partial class PhysicsWorld
         retiredSims.Clear();
     }
 
-    SimBody BindSim(Jitter2.Dynamics.RigidBody body, Transform source, RigidBody? component) =>
-        spareSims.TryPop(out var spare) ? spare.Bind(body, source, component) : new SimBody(body, source, component);
+    SimBody BindSim(Transform source, RigidBody? component) =>
+        spareSims.TryPop(out var spare) ? spare.Bind(source, component) : new SimBody(Jitter.CreateRigidBody(), source, component);
 
     void Build(RigidBody body)
     {
-        var jb = Jitter.CreateRigidBody();
+        var sim = BindSim(body.Transform, body);
+        var jb = sim.Body;
         jb.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = false;
         jb.EnableCcd = body.Ccd;
         jb.BeginCollide += beginCollide ??= OnBeginCollide;
-        var sim = BindSim(jb, body.Transform, body);
         body.Sim = sim;
         body.DampingDirty = true;
         if (!body.IsKinematic)
@@ -111,9 +112,35 @@ public sealed partial class PhysicsWorld
         sim.Colliders.Clear();
         sim.ShapesDirty = false;
         movingBodies.Remove(sim);
-        Jitter.Remove(sim.Body);
-        retiredSims.Add(sim);
+        Park(sim);
         body.Sim = null;
+    }
+
+    /// <summary>
+    /// Takes a body out of play but keeps its Jitter2 body in the world for a later one (Jitter2 cannot take a
+    /// removed body back): its shapes go back to the pool, and with them its contacts; its joints are gone already.
+    /// It waits static, shapeless and unjoined; what else a body is given, every use sets anew.
+    /// </summary>
+    void Park(SimBody sim)
+    {
+        var jb = sim.Body;
+        TakeShapesOff(jb);
+        jb.BeginCollide -= beginCollide;
+        jb.MotionType = MotionType.Static;
+        jb.EnableCcd = false;
+        retiredSims.Add(sim);
+    }
+
+    /// <summary>Removes a body's shapes into the pool, last first (Jitter2's ClearShapes makes a set each call).</summary>
+    void TakeShapesOff(Jitter2.Dynamics.RigidBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = shapes[i];
+            jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Shapes.Release(shape);
+        }
     }
 
     void Place(Collider collider)
@@ -157,12 +184,15 @@ public sealed partial class PhysicsWorld
             staticColliders[collider.StaticIndex] = last;
             last.StaticIndex = collider.StaticIndex;
             staticColliders.RemoveAt(staticColliders.Count - 1);
-            Jitter.Remove(sim.Body);
-            retiredSims.Add(sim);
+            Park(sim);
         }
         else
         {
-            if (collider.Shape is not null) sim.Body.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+            if (collider.Shape is not null)
+            {
+                sim.Body.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+                Shapes.Release(collider.Shape);
+            }
             sim.Colliders.Remove(collider);
             Reshape(sim);
         }
@@ -176,9 +206,9 @@ public sealed partial class PhysicsWorld
         var t = collider.Transform;
         var scale = t.LossyScale;
         var shape = collider.CreateShape(this, scale);
-        var jb = Jitter.CreateRigidBody();
+        var sim = BindSim(t, null);
+        var jb = sim.Body;
         jb.MotionType = MotionType.Static;
-        var sim = BindSim(jb, t, null);
         // Pose first: the shape then enters the broadphase once, where it belongs.
         PlaceStatic(sim, collider);
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -230,7 +260,7 @@ public sealed partial class PhysicsWorld
         var rotation = src.Rotation;
         var inverse = Quaternion.Conjugate(rotation);
 
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        TakeShapesOff(jb);
         placements.Clear();
         foreach (var c in sim.Colliders)
         {
@@ -251,7 +281,7 @@ public sealed partial class PhysicsWorld
         {
             var offset = p.Offset - com;
             bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(p.Rotation.W) > 1f - 1e-7f;
-            RigidBodyShape shape = plain ? p.Shape : new TransformedShape(p.Shape, offset.ToJitter(), p.Rotation.ToJitterMatrix());
+            RigidBodyShape shape = plain ? p.Shape : Shapes.Placed(p.Shape, offset.ToJitter(), p.Rotation.ToJitterMatrix());
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             p.Collider.Shape = shape;
             p.Collider.ShapeOffset = offset;

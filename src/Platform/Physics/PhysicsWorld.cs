@@ -31,11 +31,16 @@ public sealed partial class PhysicsWorld
     readonly uint[] ignoredLayers = new uint[LayerCount];
     World? jitter;
 
-    internal PhysicsWorld(Engine engine) => Engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        Shapes = new ShapePool(MeshShapes);
+    }
 
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine { get; }
     internal MeshShapeCache MeshShapes { get; } = new();
+    internal ShapePool Shapes { get; }
 
     /// <summary>Acceleration of bodies that use gravity, in m/s².</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);

@@ -6,20 +6,24 @@ namespace Slingfall.Platform.Physics;
 
 /// <summary>
 /// One Jitter2 body and the colliders whose shapes it carries: either a rigid body component's (dynamic or
-/// kinematic, with the colliders at and below its object), or a single static collider's own body. The world
-/// keeps the ones whose bodies it removed and binds them to new bodies (see <see cref="Bind"/>).
+/// kinematic, with the colliders at and below its object), or a single static collider's own body. Jitter2 cannot
+/// take a removed body back, so a released wrapper keeps its body in the world, parked (static, without shapes,
+/// contacts or joints), and both serve a later body together (see <see cref="Bind"/>).
 /// </summary>
 internal sealed class SimBody
 {
-    public SimBody(JRigidBody body, Transform source, RigidBody? component) => Bind(body, source, component);
-
-    /// <summary>Serves <paramref name="body"/> from now on, as a new one would: no colliders, joints or centre of mass yet.</summary>
-    public SimBody Bind(JRigidBody body, Transform source, RigidBody? component)
+    public SimBody(JRigidBody body, Transform source, RigidBody? component)
     {
         Body = body;
+        body.Tag = this;
+        Bind(source, component);
+    }
+
+    /// <summary>Serves a new body from now on, as a new wrapper would: no colliders, joints or centre of mass yet.</summary>
+    public SimBody Bind(Transform source, RigidBody? component)
+    {
         Source = source;
         Component = component;
-        body.Tag = this;
         Colliders.Clear();
         JointPartners.Clear();
         Joints.Clear();
@@ -29,7 +33,7 @@ internal sealed class SimBody
         return this;
     }
 
-    public JRigidBody Body { get; private set; } = null!;
+    public JRigidBody Body { get; }
     /// <summary>The transform the body mirrors: the rigid body's object, or the static collider's object.</summary>
     public Transform Source { get; private set; } = null!;
     /// <summary>Null for a static collider's body.</summary>

@@ -35,6 +35,6 @@ public sealed class SphereCollider : Collider
         var r = radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         if (!(r > 0)) throw BadShape($"radius {radius} at scale {scale} has no volume.");
         WorldRadius = r;
-        return new SphereShape(r);
+        return world.Shapes.Sphere(r);
     }
 }

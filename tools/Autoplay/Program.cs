@@ -2,40 +2,51 @@ using System.Diagnostics;
 using System.Text.Json;
 
 // Plays levels with the game's autoplayer, several processes at once, and prints a report per level:
-//   dotnet run -c Release --project tools/Autoplay [-- 1-60 | 3,7,12] [--jobs N] [--report FILE]
+//   dotnet run -c Release --project tools/Autoplay [-- 1-60 | 3,7,12] [--jobs N] [--report FILE] [--game FILE]
 // A level the autoplayer cannot win is a content defect; the exit code is non-zero when any is lost.
 // The first frame is the process's first, in which the level loads; the worst gameplay frame is the worst from the
 // frame after it on, later scene loads (restarts) left out. The speed leaves out the first two seconds.
-// Run with --jobs 1 for figures that are not shared with other levels' processes.
+// Run with --jobs 1 for figures that are not shared with other levels' processes. The game played is the build next
+// to this tool, or --game: another build's Slingfall.dll, or a game executable such as an unpacked download's (the
+// frame times players get come from that one: it starts from precompiled code).
 var levels = Enumerable.Range(1, 60).ToList();
 int jobs = Math.Max(1, Environment.ProcessorCount - 1);
 string? reportFile = null;
+string game = Path.Combine(AppContext.BaseDirectory, "Slingfall.dll");
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j > 0: jobs = j; i++; break;
         case "--report" when i + 1 < args.Length: reportFile = args[++i]; break;
+        case "--game" when i + 1 < args.Length: game = Path.GetFullPath(args[++i]); break;
         default:
             if (!TryLevels(args[i], out levels))
             {
-                Console.Error.WriteLine($"usage: Autoplay [LEVELS like 1-60 or 3,7,12] [--jobs N] [--report FILE]  (not '{args[i]}')");
+                Console.Error.WriteLine($"usage: Autoplay [LEVELS like 1-60 or 3,7,12] [--jobs N] [--report FILE] [--game FILE]  (not '{args[i]}')");
                 return 2;
             }
             break;
     }
 }
 
-var game = Path.Combine(AppContext.BaseDirectory, "Slingfall.dll");
+if (!File.Exists(game))
+{
+    Console.Error.WriteLine($"--game: there is no {game}.");
+    return 2;
+}
+// A .dll is started by the dotnet host; anything else is an executable of its own.
+bool hosted = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
 var results = new SortedDictionary<int, JsonElement?>();
 var failures = new SortedDictionary<int, string>();
 var total = Stopwatch.StartNew();
-Console.WriteLine($"playing {levels.Count} levels, {jobs} at a time");
+Console.WriteLine($"playing {levels.Count} levels, {jobs} at a time{(args.Contains("--game") ? $", with {game}" : "")}");
 Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = jobs }, level =>
 {
     var data = Path.Combine(Path.GetTempPath(), $"slingfall-autoplay-{Environment.ProcessId}-{level}");
-    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var a in new[] { game, "--headless", "--autoplay", "--level", level.ToString(), "--seed", level.ToString(), "--data", data, "--frames", "60000" })
+    var psi = new ProcessStartInfo(hosted ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    if (hosted) psi.ArgumentList.Add(game);
+    foreach (var a in new[] { "--headless", "--autoplay", "--level", level.ToString(), "--seed", level.ToString(), "--data", data, "--frames", "60000" })
         psi.ArgumentList.Add(a);
     using var p = Process.Start(psi)!;
     var stdout = p.StandardOutput.ReadToEnd();

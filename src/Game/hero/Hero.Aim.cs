@@ -14,6 +14,8 @@ public sealed partial class Hero
     const float DragPerPixel = 10f / 700f;
 
     GameObject Arrow => AimArrow!;
+    // The arrow's renderers, gathered again each aim update into this one list.
+    readonly List<MeshRenderer> arrowLooks = new();
 
     // The arrow's colour from the weakest pull to the strongest, deep blue warming to crimson: dark enough to stand
     // out on every level's light road colour, and the pull's strength reads from it as well as from its size.
@@ -65,7 +67,9 @@ public sealed partial class Hero
         var t = Arrow.Transform;
         t.LocalScale = new Vector3(AimStrength, 0.75f + 0.25f * AimStrength, t.LocalScale.Z);
         var pullColor = Color.Lerp(weakPullColor, fullPullColor, AimStrength);
-        foreach (var look in Arrow.GetComponentsInChildren<MeshRenderer>(true)) look.Material.Color = pullColor;
+        Arrow.GetComponentsInChildren(arrowLooks, includeInactive: true);
+        foreach (var look in arrowLooks) look.Material.Color = pullColor;
+        arrowLooks.Clear();
         launchDrag = AimDrag;
         float angle = SignedAngleFromDown(launchDrag);
         t.EulerAngles = new Vector3(90, 0, angle + 90);

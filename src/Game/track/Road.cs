@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Physics;
 using Slingfall.Platform.Render;
 
 namespace Slingfall.Game;
@@ -74,8 +75,9 @@ public sealed class Road : Component, IContentCheck
     protected override void OnStart()
     {
         Engine.PrepareCopies(blockTemplate!);
-        // Blocks behind the camera go by the thousand in a level: later rows are laid with their objects.
-        Engine.ReuseRemovedCopies(blockTemplate!);
+        // Blocks behind the camera go by the thousand in a level: later rows are laid with their objects, and with
+        // the components blocks are given as they go live and fall.
+        Engine.ReuseRemovedCopies(blockTemplate!, typeof(RigidBody), typeof(TileColorTransition), typeof(HingeJoint));
         FrontSpeed = 0.04f;
         if (!DebugStartsPlaying) return;
         if (debugStartsSlowed) Engine.Managers.Get<TimeManager>().StartSlowMotion();
@@ -142,9 +144,12 @@ public sealed class Road : Component, IContentCheck
         if (laid is not null) RepeatWhile(RemovalCheck, laid.Check, RemovalCheckSeconds, RemovalCheckSeconds);
     }
 
-    RemovalBatch TakeBatch()
+    RemovalBatch TakeBatch() => spareBatches.TryPop(out var spare) ? spare : NewBatch();
+
+    // A method of its own: the check's captured variables are made on entry to the method that declares them, so in
+    // TakeBatch they were made on every take.
+    RemovalBatch NewBatch()
     {
-        if (spareBatches.TryPop(out var spare)) return spare;
         var batch = new RemovalBatch();
         batch.Check = () =>
         {

@@ -38,6 +38,12 @@ public abstract class Component : ILiveObject
     internal bool RemovalQueued { get; set; }
     internal bool IsOn { get; set; }
 
+    /// <summary>
+    /// Which use of this instance this is: a removed component reset for reuse (see <see cref="ComponentReset"/>)
+    /// starts its next life, so a holder of a reference can tell it from the component it took.
+    /// </summary>
+    internal int Life { get; set; }
+
     public bool Enabled
     {
         get => enabled;

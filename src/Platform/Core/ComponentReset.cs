@@ -7,7 +7,8 @@ namespace Slingfall.Platform;
 /// <summary>
 /// Puts a removed component back into the state of a newly constructed one, so that a reused copy's objects can
 /// keep their components (see <see cref="Engine.ReuseRemovedCopies"/>): every instance field, the engine's own
-/// included, is assigned from an instance that was constructed and never used, by a copier compiled per type.
+/// included, is assigned from an instance that was constructed and never used, by a copier compiled per type;
+/// only the component's <see cref="Component.Life"/> counts on.
 /// A type is reset this way only when that copy cannot share anything: each field that can hold a reference is
 /// writable and null in the new instance (a list or a cached delegate made by the constructor would be shared).
 /// </summary>
@@ -22,11 +23,16 @@ internal static class ComponentReset
     /// <summary>Whether components of <paramref name="type"/> can be reset (the copier is compiled on the first ask).</summary>
     public static bool CanReset(Type type) => plans.GetOrAdd(type, MakePlan) is not null;
 
+    /// <summary>Whether components of <paramref name="type"/> can be reset without compiling anything now.</summary>
+    public static bool IsReady(Type type) => plans.TryGetValue(type, out var plan) && plan is not null;
+
     /// <summary>Resets <paramref name="component"/>, a removed one of a type that <see cref="CanReset"/>, as newly constructed: on no object.</summary>
     public static void Reset(Component component)
     {
         var plan = plans.GetOrAdd(component.GetType(), MakePlan) ?? throw new InvalidOperationException($"{component.GetType().Name} cannot be reset.");
+        int life = component.Life;
         plan.Copy(plan.Fresh, component);
+        component.Life = life + 1;
     }
 
     static Plan? MakePlan(Type type)

@@ -30,7 +30,7 @@ public sealed partial class Engine
             FlushStarts();
             RunHooks(stepHooks, static c => c.RunStep());
             Physics.Step(Clock.FixedDeltaTime);
-            if (removedCopies.Count > 0) ReleaseRemovedCopies();
+            if (HasRemovalsForReuse) ReleaseRemovedCopies();
             Clock.EndStep();
         }
         FlushStarts();

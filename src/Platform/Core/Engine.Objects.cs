@@ -24,6 +24,10 @@ public sealed partial class Engine
     // Removed copies of templates that reuse them: ready for reuse once a physics step has passed, so that the step's
     // collision exits of their colliders still find them removed.
     readonly List<GameObject> removedCopies = new();
+    // Components removed on their own from such copies' objects: spares once a physics step has passed, likewise.
+    readonly List<Component> removedFromCopies = new();
+    // Components that left reused copies, reset as new, by type: AddComponent takes them before making new ones.
+    readonly Dictionary<Type, Stack<Component>> spareComponents = new();
     // Lists of objects whose activation changed, reused across (possibly nested) activation changes.
     internal readonly Stack<List<(GameObject Object, bool Active)>> activationChangeLists = new();
 
@@ -67,13 +71,17 @@ public sealed partial class Engine
     /// Copies of <paramref name="template"/> made from now on give their objects and components to later copies once
     /// removed whole (<see cref="Destroy(GameObject)"/> of the copy itself): a later copy is those objects alive again,
     /// with the template's poses and switches and its components as if newly made, as a fresh copy would be, without
-    /// allocating them. Keep no reference to a removed copy's objects or components: they come back as another copy.
+    /// allocating them. Components of the types in <paramref name="addedInPlay"/> that game code adds to the copies'
+    /// objects are kept too, once removed with their copy or on their own, and <see cref="GameObject.AddComponent{T}"/>
+    /// hands them out again reset as new. Keep no reference to a removed copy's objects or components, nor to a
+    /// component removed from them: they come back as another copy's, or as a component added anywhere.
     /// </summary>
-    public void ReuseRemovedCopies(GameObject template)
+    public void ReuseRemovedCopies(GameObject template, params Type[] addedInPlay)
     {
         template.SpareCopies ??= new Stack<GameObject>();
         // The resets are compiled now, with the level's load, not at the first reuse in play.
         WarmResets(template);
+        foreach (var type in addedInPlay) ComponentReset.CanReset(type);
     }
 
     static void WarmResets(GameObject template)
@@ -82,12 +90,38 @@ public sealed partial class Engine
         for (int i = 0; i < template.ChildCount; i++) WarmResets(template.GetChild(i));
     }
 
-    /// <summary>The copies removed before the physics step just taken are ready for reuse.</summary>
+    bool HasRemovalsForReuse => removedCopies.Count > 0 || removedFromCopies.Count > 0;
+
+    /// <summary>The copies and components removed before the physics step just taken are ready for reuse.</summary>
     void ReleaseRemovedCopies()
     {
         foreach (var go in removedCopies) go.CopyOf!.SpareCopies!.Push(go);
         removedCopies.Clear();
+        foreach (var c in removedFromCopies)
+        {
+            c.Detach();
+            KeepSpare(c);
+        }
+        removedFromCopies.Clear();
     }
+
+    /// <summary>
+    /// A removed component, off its object, kept for a later <see cref="GameObject.AddComponent{T}"/> when its
+    /// type's reset is compiled already (a reused template's types, and those it names as added in play).
+    /// </summary>
+    internal void KeepSpare(Component c)
+    {
+        var type = c.GetType();
+        if (!ComponentReset.IsReady(type)) return;
+        // Routines of its last life would otherwise wake up with it.
+        Routines.StopAll(c);
+        ComponentReset.Reset(c);
+        if (!spareComponents.TryGetValue(type, out var spares)) spareComponents[type] = spares = new Stack<Component>();
+        spares.Push(c);
+    }
+
+    internal T? TakeSpare<T>() where T : Component =>
+        spareComponents.TryGetValue(typeof(T), out var spares) && spares.TryPop(out var c) ? (T)c : null;
 
     public void Destroy(GameObject go)
     {
@@ -238,6 +272,7 @@ public sealed partial class Engine
         if (c.State == ComponentState.Removed) return;
         Retire(c);
         c.GameObject.RemoveComponentEntry(c);
+        if (c.GameObject.IsInReusedCopy) removedFromCopies.Add(c);
     }
 
     /// <summary>A component's last steps: disabled if it was on, marked removed, its removal hook, its calls dropped.</summary>

@@ -39,6 +39,17 @@ public sealed class GameObject : ILiveObject
     /// <summary>On a copy's root, the template it was copied from, when that template reuses its removed copies.</summary>
     internal GameObject? CopyOf { get; set; }
 
+    /// <summary>Whether the object is part of a copy whose template reuses its removed copies.</summary>
+    internal bool IsInReusedCopy
+    {
+        get
+        {
+            for (var go = this; go is not null; go = go.Parent)
+                if (go.CopyOf is not null) return true;
+            return false;
+        }
+    }
+
     /// <summary>The object's path from the scene root, "/Root/Child", for messages.</summary>
     public string Path => Transform.Parent is null ? "/" + Name : Transform.Parent.GameObject.Path + "/" + Name;
 
@@ -117,7 +128,8 @@ public sealed class GameObject : ILiveObject
         activeSelf = active;
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    /// <summary>Adds a new <typeparamref name="T"/>: a removed one kept for reuse and reset as new, if there is one (see <see cref="Engine.ReuseRemovedCopies"/>).</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(Engine.TakeSpare<T>() ?? new T());
 
     public Component AddComponent(Component component)
     {

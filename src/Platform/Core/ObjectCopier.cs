@@ -103,6 +103,8 @@ internal sealed class ObjectCopier
     {
         dst.Revive(src.ActiveSelf, remapper.Former);
         CopyPoseAndComponents(engine, src, dst, remapper);
+        // Those the template has no place for (added in play) serve later additions.
+        foreach (var c in remapper.Former) engine.KeepSpare(c);
         remapper.Former.Clear();
         for (int i = 0; i < src.ChildCount; i++) ReviveTree(engine, dst.GetChild(i), src.GetChild(i), remapper);
         return dst;

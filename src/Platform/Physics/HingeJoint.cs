@@ -18,6 +18,8 @@ public sealed class HingeJoint : Joint, IContentCheck
     Vector3 anchor;
     Vector3 axis = Vector3.UnitX;
     RigidBody? connectedBody;
+    // The connected body's life when it was given: once removed, that instance may serve another object's body.
+    int connectedLife;
     bool autoConfigure = true;
     Vector3 connectedAnchor;
     bool useLimits;
@@ -29,7 +31,7 @@ public sealed class HingeJoint : Joint, IContentCheck
     public void CheckContent(ContentCheck check) =>
         check.That(axis.LengthSquared() >= 1e-12f, "axis", $"a hinge needs an axis to turn about, not {axis}");
 
-    [Content("connectedBody")] public RigidBody? ConnectedBody { get => connectedBody; set { connectedBody = value; Rebuild(); } }
+    [Content("connectedBody")] public RigidBody? ConnectedBody { get => connectedBody; set { connectedBody = value; connectedLife = value?.Life ?? 0; Rebuild(); } }
     [Content("autoConfigureConnectedAnchor")] public bool AutoConfigureConnectedAnchor { get => autoConfigure; set { autoConfigure = value; Rebuild(); } }
     [Content("connectedAnchor"), ContentRange(-PhysicsWorld.MaxExtent, PhysicsWorld.MaxExtent)] public Vector3 ConnectedAnchor { get => connectedAnchor; set { connectedAnchor = value; Rebuild(); } }
 
@@ -49,7 +51,8 @@ public sealed class HingeJoint : Joint, IContentCheck
         if (connectedBody is not null)
         {
             if (connectedBody == body) throw new InvalidOperationException($"HingeJoint on '{GameObject.Path}' is connected to its own body.");
-            if (!connectedBody.IsAlive || connectedBody.Sim is null) return false;
+            // A removed connected body is waited for for good, even when its instance serves another body.
+            if (!connectedBody.IsAlive || connectedBody.Life != connectedLife || connectedBody.Sim is null) return false;
             partner = connectedBody.Sim;
         }
         var worldAxis = Transform.TransformDirection(axis);

@@ -108,6 +108,39 @@ public class CopyTests
     }
 
     [Fact]
+    public void Components_added_to_reused_copies_in_play_serve_later_additions_reset_as_new()
+    {
+        var (w, template) = ReusingTemplate();
+        using var _ = w;
+        var first = w.Engine.Instantiate(template);
+        first.SetActive(true);
+        var leavesWithCopy = first.AddComponent<Probe>();
+        var leavesAlone = first.GetChild(1).AddComponent<Probe>();
+        leavesWithCopy.Tag = leavesAlone.Tag = "used";
+        var elsewhere = w.Engine.CreateObject("elsewhere");
+        w.Frames(2);
+        w.Engine.Destroy(leavesAlone);
+        w.Frames(1);
+        // Removed at the end of that frame: the step that reports its exits has not run yet.
+        Assert.NotSame(leavesAlone, elsewhere.AddComponent<Probe>());
+        w.Engine.Destroy(first);
+        w.Frames(1);
+
+        var reused = elsewhere.AddComponent<Probe>();
+        Assert.Same(leavesAlone, reused);
+        Assert.Same(elsewhere, reused.GameObject);
+        Assert.Equal(("", 1, 0, 0), (reused.Tag, reused.Created, reused.Frames, reused.Removed));
+        Assert.False(leavesWithCopy.IsAlive);
+        // A removed copy's extra components wait with its objects, until those serve a new copy.
+        Assert.NotSame(leavesWithCopy, elsewhere.AddComponent<Probe>());
+        w.Frames(1);
+        Assert.Same(first, w.Engine.Instantiate(template));
+        var fromCopy = elsewhere.AddComponent<Probe>();
+        Assert.Same(leavesWithCopy, fromCopy);
+        Assert.Equal(("", 1), (fromCopy.Tag, fromCopy.Created));
+    }
+
+    [Fact]
     public void A_removed_copy_that_lost_a_child_is_not_reused()
     {
         var (w, template) = ReusingTemplate();

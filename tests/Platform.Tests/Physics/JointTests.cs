@@ -120,6 +120,37 @@ public class JointTests
     }
 
     [Fact]
+    public void A_hinge_whose_connected_body_was_removed_waits_even_when_that_body_serves_another_object()
+    {
+        using var rig = new PhysicsRig();
+        var template = rig.Box("holder", new Vector3(0, -0.25f, 0.75f), new Vector3(1.5f, 0.5f, 1.5f));
+        template.SetActive(false);
+        rig.Engine.ReuseRemovedCopies(template, typeof(RigidBody));
+        var holderObject = rig.Engine.Instantiate(template);
+        holderObject.SetActive(true);
+        var holder = holderObject.AddComponent<RigidBody>();
+        holder.IsKinematic = true;
+        var tile = rig.Box("tile", new Vector3(0, -0.25f, 2.25f), new Vector3(1.5f, 0.5f, 1.5f));
+        tile.AddComponent<RigidBody>();
+        var hinge = tile.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = holder;
+        hinge.Anchor = new Vector3(0, 0.25f, -0.75f);
+        rig.Steps(2);
+        Assert.True(hinge.IsBuilt);
+
+        rig.Engine.Destroy(holderObject);
+        rig.Steps(2);
+        var next = rig.Engine.Instantiate(template);
+        next.SetActive(true);
+        var nextBody = next.AddComponent<RigidBody>();
+        nextBody.IsKinematic = true;
+        Assert.Same(holder, nextBody); // the removed body's instance serves the new object
+        rig.Seconds(1);
+        Assert.False(hinge.IsBuilt);
+        Assert.True(tile.Transform.Position.Y < -3, $"tile at {tile.Transform.Position}");
+    }
+
+    [Fact]
     public void A_hinge_angle_grows_as_its_body_turns_positively_about_the_axis()
     {
         using var rig = new PhysicsRig();

@@ -50,10 +50,11 @@ public sealed class Road : Component, IContentCheck
     public float LastRowZ = -99;
     // Room for the largest burst from the start: the registry never grows in the middle of one.
     public readonly Dictionary<Vector3, RoadBlock> BlocksByPosition = new(MaxRowsPerStep * Columns, new Vector3Comparer());
-    // Material copies of removed blocks' tiles, for the tiles of later rows.
-    readonly Stack<Material> spareTileMaterials = new();
+    // Material copies of removed blocks' tiles, for the tiles of later rows; room for a road's worth, so that the
+    // stack does not grow in play.
+    readonly Stack<Material> spareTileMaterials = new(256);
     // Batches whose blocks have all gone, kept for later steps: laying allocates no list or check for them.
-    readonly Stack<RemovalBatch> spareBatches = new();
+    readonly Stack<RemovalBatch> spareBatches = new(16);
 
     // Blocks laid so far: a block's number tells its removal check whether it is still the block that was laid.
     int laidCount;

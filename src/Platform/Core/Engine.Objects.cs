@@ -23,9 +23,9 @@ public sealed partial class Engine
     readonly ObjectCopier copier = new();
     // Removed copies of templates that reuse them: ready for reuse once a physics step has passed, so that the step's
     // collision exits of their colliders still find them removed.
-    readonly List<GameObject> removedCopies = new();
+    readonly List<GameObject> removedCopies = new(SpareCapacity);
     // Components removed on their own from such copies' objects: spares once a physics step has passed, likewise.
-    readonly List<Component> removedFromCopies = new();
+    readonly List<Component> removedFromCopies = new(SpareCapacity);
     // Components that left reused copies, reset as new, by type: AddComponent takes them before making new ones.
     readonly Dictionary<Type, Stack<Component>> spareComponents = new();
     // Lists of objects whose activation changed, reused across (possibly nested) activation changes.
@@ -78,11 +78,15 @@ public sealed partial class Engine
     /// </summary>
     public void ReuseRemovedCopies(GameObject template, params Type[] addedInPlay)
     {
-        template.SpareCopies ??= new Stack<GameObject>();
+        template.SpareCopies ??= new Stack<GameObject>(SpareCapacity);
         // The resets are compiled now, with the level's load, not at the first reuse in play.
         WarmResets(template);
-        foreach (var type in addedInPlay) ComponentReset.CanReset(type);
+        foreach (var type in addedInPlay)
+            if (ComponentReset.CanReset(type) && !spareComponents.ContainsKey(type)) spareComponents[type] = new Stack<Component>(SpareCapacity);
     }
+
+    // Room for a road's worth of removed copies and their components, so that play does not grow the lists.
+    const int SpareCapacity = 256;
 
     static void WarmResets(GameObject template)
     {

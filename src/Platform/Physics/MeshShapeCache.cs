@@ -22,7 +22,7 @@ internal sealed class MeshShapeCache
     sealed class Hull(PointCloudShape shape)
     {
         public readonly PointCloudShape Shape = shape;
-        public readonly Stack<PointCloudShape> Spares = new();
+        public readonly Stack<PointCloudShape> Spares = new(PhysicsWorld.SpareCapacity);
         /// <summary>Its mesh has changed since: clones that come back are let go.</summary>
         public bool Stale;
     }

@@ -19,8 +19,11 @@ public sealed partial class PhysicsWorld
     // Wrappers of bodies taken out of play, with their parked Jitter2 bodies: they serve new bodies once the flush
     // after their removal is through with every list that may still name them; a road lays and drops thousands of
     // bodies in a level.
-    readonly List<SimBody> retiredSims = new();
-    readonly Stack<SimBody> spareSims = new();
+    readonly List<SimBody> retiredSims = new(SpareCapacity);
+    // By the kind of body they last served: Jitter2's contact and connection sets of a body keep their size, and a
+    // tile's static body meets far fewer bodies than a falling block's.
+    readonly Stack<SimBody> spareStaticSims = new(SpareCapacity);
+    readonly Stack<SimBody> spareMovingSims = new(SpareCapacity);
     int lastColliderId;
 
     /// <summary>Makes what was added since the last step: bodies, then the colliders they gather, then joints.</summary>
@@ -63,12 +66,13 @@ public sealed partial class PhysicsWorld
         }
 
         if (filtersChanged) DropForbiddenContacts();
-        foreach (var sim in retiredSims) spareSims.Push(sim);
+        foreach (var sim in retiredSims) (sim.IsStatic ? spareStaticSims : spareMovingSims).Push(sim);
         retiredSims.Clear();
     }
 
     SimBody BindSim(Transform source, RigidBody? component) =>
-        spareSims.TryPop(out var spare) ? spare.Bind(source, component) : new SimBody(Jitter.CreateRigidBody(), source, component);
+        (component is null ? spareStaticSims : spareMovingSims).TryPop(out var spare) ||
+        (component is null ? spareMovingSims : spareStaticSims).TryPop(out spare) ? spare.Bind(source, component) : new SimBody(Jitter.CreateRigidBody(), source, component);
 
     void Build(RigidBody body)
     {

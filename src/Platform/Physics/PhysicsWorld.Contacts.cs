@@ -10,8 +10,11 @@ public sealed partial class PhysicsWorld
     /// <summary>A touching pair: <see cref="A"/> on the arbiter's first body, <see cref="ImpulseOnB"/> what B received this step.</summary>
     readonly record struct ContactRecord(Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB, Vector3 ImpulseOnB);
 
-    Dictionary<long, ContactRecord> contactsNow = new();
-    Dictionary<long, ContactRecord> contactsBefore = new();
+    // Sized for the pairs a busy collapse has touching at once, so that play does not grow them.
+    const int PairCapacity = 128;
+
+    Dictionary<long, ContactRecord> contactsNow = new(PairCapacity);
+    Dictionary<long, ContactRecord> contactsBefore = new(PairCapacity);
     /// <summary>Velocity of the first collider's body minus the second's when a pair began, before the solver.</summary>
     readonly Dictionary<long, (Collider First, Vector3 Velocity)> approach = new();
     readonly List<Component> receivers = new();

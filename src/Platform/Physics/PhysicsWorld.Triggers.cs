@@ -13,8 +13,8 @@ public sealed partial class PhysicsWorld
 {
     readonly record struct TriggerRecord(Collider Trigger, Collider Other, RigidBody? TriggerBody, RigidBody? OtherBody);
 
-    Dictionary<long, TriggerRecord> overlapsNow = new();
-    Dictionary<long, TriggerRecord> overlapsBefore = new();
+    Dictionary<long, TriggerRecord> overlapsNow = new(PairCapacity);
+    Dictionary<long, TriggerRecord> overlapsBefore = new(PairCapacity);
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<long> leavingKeys = new();
 

@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld
     public const float MinExtent = 1e-4f;
     public const uint AllLayers = uint.MaxValue;
 
+    // Sized for a road's worth of bodies and shapes let go at once, so that play does not grow the lists of spares.
+    internal const int SpareCapacity = 256;
+
     readonly uint[] ignoredLayers = new uint[LayerCount];
     World? jitter;
 

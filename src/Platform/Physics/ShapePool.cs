@@ -12,7 +12,7 @@ namespace Slingfall.Platform.Physics;
 internal sealed class ShapePool
 {
     readonly MeshShapeCache meshShapes;
-    readonly Stack<BoxShape> boxes = new();
+    readonly Stack<BoxShape> boxes = new(PhysicsWorld.SpareCapacity);
     readonly Stack<SphereShape> spheres = new();
     readonly Dictionary<RigidBodyShape, TransformedShape> wrappers = new();
 

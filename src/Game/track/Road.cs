@@ -20,6 +20,8 @@ public sealed class Road : Component, IContentCheck
 
     const int Columns = 12;
     const int MaxRowsPerStep = 99;
+    // The most rows whose blocks move at once in a level (the busiest level peaks near 190 moving bodies).
+    const int MostMovingRows = 16;
     // Rows are laid back to this far behind the camera; the blocks themselves go once 10 behind it.
     const float RowsBehindCamera = 5;
     const float CollapseTriggerHeroReach = 8;
@@ -70,6 +72,8 @@ public sealed class Road : Component, IContentCheck
     {
         Engine.Managers.Replace(this);
         Engine.Physics.IgnoreLayerCollision(RoadLayer, RoadLayer);
+        // Before the level's physics is made: it is made ready for the collapse, which then grows none of it.
+        Engine.Physics.PrepareForMovingBodies(MostMovingRows * Columns);
         PlaneMaterial!.TextureOffset = Vector2.Zero;
     }
 

@@ -127,12 +127,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void Park(SimBody sim)
     {
-        var jb = sim.Body;
+        StandDown(sim.Body);
+        retiredSims.Add(sim);
+    }
+
+    void StandDown(Jitter2.Dynamics.RigidBody jb)
+    {
         TakeShapesOff(jb);
         jb.BeginCollide -= beginCollide;
         jb.MotionType = MotionType.Static;
         jb.EnableCcd = false;
-        retiredSims.Add(sim);
     }
 
     /// <summary>Removes a body's shapes into the pool, last first (Jitter2's ClearShapes makes a set each call).</summary>

@@ -96,7 +96,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void WaitForWarmUp()
     {
-        if (jitter is not null && !Engine.IsWarmUp) EngineWarmUp.Wait();
+        if (jitter is null) return;
+        if (!Engine.IsWarmUp) EngineWarmUp.Wait();
+        // After the warm-up, so that the rehearsal's step runs compiled code.
+        Rehearse(jitter);
     }
 
     World CreateJitterWorld()

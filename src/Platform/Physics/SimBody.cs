@@ -12,11 +12,13 @@ namespace Slingfall.Platform.Physics;
 /// </summary>
 internal sealed class SimBody
 {
-    public SimBody(JRigidBody body, Transform source, RigidBody? component)
+    public SimBody(JRigidBody body, Transform source, RigidBody? component) : this(body) => Bind(source, component);
+
+    /// <summary>A wrapper that serves no body yet (a spare from the start).</summary>
+    public SimBody(JRigidBody body)
     {
         Body = body;
         body.Tag = this;
-        Bind(source, component);
     }
 
     /// <summary>Serves a new body from now on, as a new wrapper would: no colliders, joints or centre of mass yet.</summary>

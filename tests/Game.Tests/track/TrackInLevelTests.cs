@@ -132,12 +132,19 @@ public class TrackInLevelTests
         var hero = world.Engine.Managers.Get<Hero>();
         var road = world.Engine.Managers.Get<Road>();
         var firstRow = new Dictionary<RoadBlock, float>();
-        int laidAgain = 0;
+        var bodyOf = new Dictionary<RigidBody, int>();
+        int laidAgain = 0, bodiesAgain = 0;
         bool Look()
         {
             foreach (var (at, block) in road.BlocksByPosition)
             {
                 Assert.Equal(at, block.GridPosition);
+                // The bodies blocks are given as they go live come back too, on other blocks.
+                if (block.GetComponent<RigidBody>() is { } body && !bodyOf.TryAdd(body, block.LayNumber) && bodyOf[body] != block.LayNumber)
+                {
+                    bodiesAgain++;
+                    bodyOf[body] = block.LayNumber;
+                }
                 if (!firstRow.TryAdd(block, at.Z) && firstRow[block] != at.Z)
                 {
                     laidAgain++;
@@ -153,5 +160,6 @@ public class TrackInLevelTests
         }
         Assert.True(hero.HasFinished);
         Assert.True(laidAgain > 100, $"{laidAgain} blocks were laid again from removed ones");
+        Assert.True(bodiesAgain > 20, $"{bodiesAgain} bodies served again");
     }
 }

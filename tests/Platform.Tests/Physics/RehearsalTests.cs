@@ -1,0 +1,58 @@
+using System.Numerics;
+using Slingfall.Platform.Physics;
+
+namespace Slingfall.Platform.Tests.Physics;
+
+/// <summary>
+/// A scene can have its physics made ready for a crowd of moving bodies: the bodies it then makes and drops come
+/// from the rehearsal's spares, and the rehearsal moves nothing of the scene's.
+/// </summary>
+public class RehearsalTests
+{
+    /// <summary>Asks, at its creation, for a world ready for 24 moving bodies.</summary>
+    public sealed class CrowdPlanner : Component
+    {
+        protected override void OnCreate() => Engine.Physics.PrepareForMovingBodies(24);
+    }
+
+    static TestWorld Scene(bool planned) => new(new Dictionary<string, string>
+    {
+        ["scenes/S.json"] = $$"""
+        { "objects": [
+            { "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [40, 1, 40] } ] },
+            { "name": "Ball", "position": [0, 3, 0], "components": [ { "type": "SphereCollider" }, { "type": "RigidBody" } ] }
+            {{(planned ? """, { "name": "Planner", "components": [ { "type": "CrowdPlanner" } ] }""" : "")}}
+          ] }
+        """,
+    });
+
+    [Fact]
+    public void A_world_made_ready_for_a_crowd_makes_no_body_for_it_and_moves_nothing_of_the_scene()
+    {
+        using var w = Scene(planned: true);
+        w.Engine.LoadSceneNow("S");
+        var ball = w.Engine.Find("/Ball")!;
+        Assert.Equal(new Vector3(0, 3, 0), ball.Transform.Position);
+        int bodies = w.Engine.Physics.Jitter.RigidBodies.Count;
+
+        var crowd = new List<GameObject>();
+        for (int i = 0; i < 22; i++)
+        {
+            var box = w.Engine.CreateObject($"box{i}");
+            box.Transform.Position = new Vector3(i * 0.9f - 10, 0.5f, 0);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<RigidBody>();
+            crowd.Add(box);
+        }
+        w.Frames(30);
+        foreach (var box in crowd) w.Engine.Destroy(box);
+        w.Frames(2);
+
+        Assert.Equal(bodies, w.Engine.Physics.Jitter.RigidBodies.Count);
+        // The ball fell as it does in a scene that asked for nothing.
+        using var plain = Scene(planned: false);
+        plain.Engine.LoadSceneNow("S");
+        plain.Frames(32);
+        Assert.Equal(plain.Engine.Find("/Ball")!.Transform.Position.Y, ball.Transform.Position.Y, 3);
+    }
+}

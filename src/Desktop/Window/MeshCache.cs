@@ -29,6 +29,12 @@ internal sealed class MeshCache : IDisposable
 
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> evicted = new();
+    // What an upload writes before the driver copies it, kept at the largest mesh's size, and the records of freed
+    // copies: a mesh first drawn in play (a stand-in coming into view) allocates nothing here.
+    int[] glIndices = Array.Empty<int>();
+    float[] vertices = Array.Empty<float>();
+    ushort[] shortIndices = Array.Empty<ushort>();
+    readonly Stack<GpuMesh> spareRecords = new();
     int frame;
 
     public void BeginFrame(int frameNumber)
@@ -67,14 +73,15 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
-    static unsafe GpuMesh Upload(Mesh mesh)
+    unsafe GpuMesh Upload(Mesh mesh)
     {
         // 16-bit indices reach 65,535 vertices; a bigger mesh is unrolled into plain triangles.
         bool indexed = mesh.Vertices.Length <= ushort.MaxValue;
-        var glIndices = new int[mesh.Indices.Length];
-        RaylibConvert.ReverseWinding(mesh.Indices, glIndices);
-        int vertexCount = indexed ? mesh.Vertices.Length : glIndices.Length;
-        var vertices = new float[vertexCount * 8];
+        int indexCount = mesh.Indices.Length;
+        if (glIndices.Length < indexCount) glIndices = new int[indexCount];
+        RaylibConvert.ReverseWinding(mesh.Indices, glIndices.AsSpan(0, indexCount));
+        int vertexCount = indexed ? mesh.Vertices.Length : indexCount;
+        if (vertices.Length < vertexCount * 8) vertices = new float[vertexCount * 8];
         for (int i = 0; i < vertexCount; i++)
         {
             int v = indexed ? i : glIndices[i];
@@ -87,20 +94,24 @@ internal sealed class MeshCache : IDisposable
             vertices[o + 5] = n.X; vertices[o + 6] = n.Y; vertices[o + 7] = n.Z;
         }
 
-        var gpu = new GpuMesh { Version = mesh.Version, Indexed = indexed, ElementCount = indexed ? glIndices.Length : vertexCount };
+        var gpu = spareRecords.TryPop(out var spare) ? spare : new GpuMesh();
+        gpu.Version = mesh.Version;
+        gpu.Indexed = indexed;
+        gpu.ElementCount = indexed ? indexCount : vertexCount;
+        gpu.IndexBuffer = 0;
         gpu.VertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.VertexArray);
         fixed (float* data = vertices)
-            gpu.VertexBuffer = Rlgl.LoadVertexBuffer(data, vertices.Length * sizeof(float), false);
+            gpu.VertexBuffer = Rlgl.LoadVertexBuffer(data, vertexCount * 8 * sizeof(float), false);
         Attribute(SceneShader.PositionLocation, 3, 0);
         Attribute(SceneShader.TexCoordLocation, 2, 3 * sizeof(float));
         Attribute(SceneShader.NormalLocation, 3, 5 * sizeof(float));
         if (indexed)
         {
-            var shorts = new ushort[glIndices.Length];
-            for (int i = 0; i < shorts.Length; i++) shorts[i] = (ushort)glIndices[i];
-            fixed (ushort* data = shorts)
-                gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(data, shorts.Length * sizeof(ushort), false);
+            if (shortIndices.Length < indexCount) shortIndices = new ushort[indexCount];
+            for (int i = 0; i < indexCount; i++) shortIndices[i] = (ushort)glIndices[i];
+            fixed (ushort* data = shortIndices)
+                gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(data, indexCount * sizeof(ushort), false);
         }
         Rlgl.DisableVertexArray();
         return gpu;
@@ -112,11 +123,12 @@ internal sealed class MeshCache : IDisposable
         Rlgl.EnableVertexAttribute(location);
     }
 
-    static void Free(GpuMesh gpu)
+    void Free(GpuMesh gpu)
     {
         Rlgl.UnloadVertexArray(gpu.VertexArray);
         Rlgl.UnloadVertexBuffer(gpu.VertexBuffer);
         if (gpu.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(gpu.IndexBuffer);
+        spareRecords.Push(gpu);
     }
 
     public void Dispose()

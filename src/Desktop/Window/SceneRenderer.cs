@@ -57,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
     // Keys of meshes and textures no longer drawn, gathered to be dropped after the walk over their table.
     readonly List<BatchKey> vanishedKeys = new();
     readonly List<GpuMesh> vanishedCasters = new();
+    // The lists of dropped keys, for keys that come (back) into view: things do all through play.
+    readonly Stack<List<Instance>> spareInstanceLists = new();
+    readonly Stack<List<Matrix4x4>> spareCasterLists = new();
     static readonly Comparison<TransparentItem> backToFront = (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
 
     public SceneRenderer(TextureCache textures)
@@ -174,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
         var instance = new Instance(model, material.Color, material.TextureOffset, material.TextureScale);
         if (material.Blend == BlendMode.Opaque)
         {
-            if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = new List<Instance>();
+            if (!opaque.TryGetValue(key, out var list)) opaque[key] = list = spareInstanceLists.TryPop(out var spare) ? spare : new List<Instance>();
             list.Add(instance);
             return;
         }
@@ -192,7 +195,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var gpu = meshes.Get(mesh);
         if (gpu is null) return;
-        if (!casters.TryGetValue(gpu, out var list)) casters[gpu] = list = new List<Matrix4x4>();
+        if (!casters.TryGetValue(gpu, out var list)) casters[gpu] = list = spareCasterLists.TryPop(out var spare) ? spare : new List<Matrix4x4>();
         list.Add(model);
     }
 
@@ -219,7 +222,8 @@ internal sealed class SceneRenderer : IDisposable
                 batches.Add(new Batch(key, first, list.Count));
                 list.Clear();
             }
-        foreach (var k in vanishedKeys) opaque.Remove(k);
+        foreach (var k in vanishedKeys)
+            if (opaque.Remove(k, out var list)) spareInstanceLists.Push(list);
         vanishedKeys.Clear();
     }
 
@@ -233,7 +237,8 @@ internal sealed class SceneRenderer : IDisposable
             casterBatches.Add(new Batch(new BatchKey(mesh, 0, true, Faces.Back, false), first, list.Count));
             list.Clear();
         }
-        foreach (var m in vanishedCasters) casters.Remove(m);
+        foreach (var m in vanishedCasters)
+            if (casters.Remove(m, out var list)) spareCasterLists.Push(list);
         vanishedCasters.Clear();
     }
 

@@ -27,15 +27,22 @@ internal sealed class MeshCache : IDisposable
     const int EvictAfterFrames = 600;
     const int VertexStride = 8 * sizeof(float);
 
-    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    // Sized for the meshes of a level and their stand-ins, so that one first drawn in play finds room.
+    const int Meshes = 128, SpareRecords = 32;
+    readonly Dictionary<Mesh, GpuMesh> meshes = new(Meshes, ReferenceEqualityComparer.Instance);
     readonly List<Mesh> evicted = new();
-    // What an upload writes before the driver copies it, kept at the largest mesh's size, and the records of freed
-    // copies: a mesh first drawn in play (a stand-in coming into view) allocates nothing here.
+    // What an upload writes before the driver copies it, kept at the largest mesh's size, and records for copies
+    // (freed ones and some made ahead): a mesh first drawn in play (a stand-in coming into view) allocates nothing here.
     int[] glIndices = Array.Empty<int>();
     float[] vertices = Array.Empty<float>();
     ushort[] shortIndices = Array.Empty<ushort>();
-    readonly Stack<GpuMesh> spareRecords = new();
+    readonly Stack<GpuMesh> spareRecords = new(SpareRecords);
     int frame;
+
+    public MeshCache()
+    {
+        for (int i = 0; i < SpareRecords; i++) spareRecords.Push(new GpuMesh());
+    }
 
     public void BeginFrame(int frameNumber)
     {

@@ -42,22 +42,24 @@ internal sealed class SceneRenderer : IDisposable
     readonly ShadowMap shadowMap = new();
     readonly Action drawCasters;
     readonly BlobShadows blobs = new();
-    readonly Dictionary<GpuMesh, List<Matrix4x4>> casters = new();
-    readonly List<Batch> casterBatches = new();
+    // Sized for a busy frame from the start: what enters view for the first time in play then finds room.
+    const int Keys = 64, SpareLists = 32, SpareListCapacity = 32, Items = 256;
+    readonly Dictionary<GpuMesh, List<Matrix4x4>> casters = new(Keys);
+    readonly List<Batch> casterBatches = new(Keys);
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
     readonly InstanceBuffer instances = new();
     readonly InstanceBuffer casterInstances = new();
     readonly TriangleStream stream = new();
-    readonly Dictionary<BatchKey, List<Instance>> opaque = new();
-    readonly List<Instance> transparentInstances = new();
-    readonly List<Batch> batches = new();
-    readonly List<TransparentItem> transparent = new();
-    readonly List<TransparentDraw> draws = new();
+    readonly Dictionary<BatchKey, List<Instance>> opaque = new(Keys);
+    readonly List<Instance> transparentInstances = new(Items);
+    readonly List<Batch> batches = new(Keys);
+    readonly List<TransparentItem> transparent = new(Items);
+    readonly List<TransparentDraw> draws = new(Items);
     // Keys of meshes and textures no longer drawn, gathered to be dropped after the walk over their table.
-    readonly List<BatchKey> vanishedKeys = new();
-    readonly List<GpuMesh> vanishedCasters = new();
-    // The lists of dropped keys, for keys that come (back) into view: things do all through play.
+    readonly List<BatchKey> vanishedKeys = new(Keys);
+    readonly List<GpuMesh> vanishedCasters = new(Keys);
+    // The lists of dropped keys (and some made ahead), for keys that come (back) into view: things do all through play.
     readonly Stack<List<Instance>> spareInstanceLists = new();
     readonly Stack<List<Matrix4x4>> spareCasterLists = new();
     static readonly Comparison<TransparentItem> backToFront = (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
@@ -66,6 +68,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.textures = textures;
         drawCasters = DrawCasters;
+        for (int i = 0; i < SpareLists; i++)
+        {
+            spareInstanceLists.Push(new List<Instance>(SpareListCapacity));
+            spareCasterLists.Push(new List<Matrix4x4>(SpareListCapacity));
+        }
     }
 
     /// <summary>How many draw calls the last frame made (the bench reports it).</summary>

@@ -60,6 +60,8 @@ public sealed class GameHost
                 return watched ? desktop : desktop with { Platform = DesktopPlatform.WithoutBrowser(Version, e.Log.Write) };
             },
         });
+        // A scripted session's dump lines list the sounds played since the previous one, from the first frame on.
+        engine.Audio.RecordsStarted = o.ScriptFile is not null;
         int quality = engine.Services.Preferences.GetInt("quality");
         log.Write(quality == 0 ? "quality: the default" : string.Create(CultureInfo.InvariantCulture, $"quality: {quality}, as chosen"));
         return new GameHost(engine, traceEvents, dataFolder);

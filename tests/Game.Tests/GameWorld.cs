@@ -31,6 +31,8 @@ public sealed class GameWorld
                 return services?.Invoke(s) ?? s;
             },
         });
+        // Tests read the sounds played, as a scripted session does.
+        Engine.Audio.RecordsStarted = true;
     }
 
     public Engine Engine { get; }

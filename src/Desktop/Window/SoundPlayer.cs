@@ -8,7 +8,8 @@ namespace Slingfall.Desktop.Window;
 /// Turns the audio model into sound. Each source gets its own voice: an alias of its clip's sound (aliases
 /// share the samples, so many sources can play one clip at once), or a music stream for a looping source,
 /// which loops without a gap. A source starts when its play count grows, follows its volume every frame
-/// (clamped to 1), holds while a pause holds it and stops when it stops or disappears. Without a sound device it does nothing at all.
+/// (clamped to 1), holds while a pause holds it and stops when it stops or disappears; the voice of a source
+/// that went serves the next one. Without a sound device it does nothing at all.
 /// </summary>
 internal sealed class SoundPlayer : IDisposable
 {
@@ -22,8 +23,23 @@ internal sealed class SoundPlayer : IDisposable
 
     sealed class SoundVoice : IVoice
     {
-        readonly Sound alias;
-        public SoundVoice(Sound source) => alias = Raylib.LoadSoundAlias(source);
+        Sound sound;
+        Sound alias;
+        public SoundVoice(Sound source) => Open(source);
+
+        /// <summary>Points the voice at another sound; an alias of the same sound stays as it is.</summary>
+        public void Open(Sound source)
+        {
+            if (alias.Stream.Buffer != IntPtr.Zero)
+            {
+                Raylib.StopSound(alias);
+                if (sound.Stream.Buffer == source.Stream.Buffer) return;
+                Raylib.UnloadSoundAlias(alias);
+            }
+            sound = source;
+            alias = Raylib.LoadSoundAlias(source);
+        }
+
         public void Play() => Raylib.PlaySound(alias);
         public void Stop() => Raylib.StopSound(alias);
         public void Update(float volume) => Raylib.SetSoundVolume(alias, volume);
@@ -61,8 +77,8 @@ internal sealed class SoundPlayer : IDisposable
     sealed class Voice
     {
         public required IVoice Output;
-        public required AudioClip Clip;
-        public required bool Loop;
+        public AudioClip Clip = null!;
+        public bool Loop;
         public int PlayCount;
         public bool Seen;
         public bool Held;
@@ -71,6 +87,8 @@ internal sealed class SoundPlayer : IDisposable
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> gone = new();
+    // Effects come and go all through play: the voice of one that ended serves the next.
+    readonly Stack<Voice> spareVoices = new();
 
     public SoundPlayer(bool deviceReady) => Enabled = deviceReady;
 
@@ -89,14 +107,15 @@ internal sealed class SoundPlayer : IDisposable
             if (clip is null) continue;
             if (voices.TryGetValue(source, out var voice) && (voice.Clip != clip || voice.Loop != source.Loop))
             {
-                voice.Output.Dispose();
+                Release(voice);
                 voices.Remove(source);
                 voice = null;
             }
             if (voice is null)
             {
+                voice = Take(clip, source.Loop);
                 // A fresh voice counts the play that made the source audible, if it is playing now.
-                voice = new Voice { Output = Open(clip, source.Loop), Clip = clip, Loop = source.Loop, PlayCount = source.IsPlaying ? source.PlayCount - 1 : source.PlayCount };
+                voice.PlayCount = source.IsPlaying ? source.PlayCount - 1 : source.PlayCount;
                 voices[source] = voice;
             }
             voice.Seen = true;
@@ -117,28 +136,56 @@ internal sealed class SoundPlayer : IDisposable
             if (!voice.Seen) gone.Add(source);
         foreach (var source in gone)
         {
-            voices[source].Output.Dispose();
+            Release(voices[source]);
             voices.Remove(source);
         }
         gone.Clear();
     }
 
-    IVoice Open(AudioClip clip, bool loop)
+    /// <summary>A voice for a source: a spare one for a sound, silent until played; a new stream for music.</summary>
+    Voice Take(AudioClip clip, bool loop)
     {
-        if (loop) return new MusicVoice(clip.FilePath);
+        Voice voice;
+        if (loop) voice = new Voice { Output = new MusicVoice(clip.FilePath) };
+        else if (spareVoices.TryPop(out var spare))
+        {
+            ((SoundVoice)spare.Output).Open(Sound(clip));
+            voice = spare;
+        }
+        else voice = new Voice { Output = new SoundVoice(Sound(clip)) };
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Held = false;
+        return voice;
+    }
+
+    /// <summary>A sound's voice stops and waits for the next source; a music stream is closed.</summary>
+    void Release(Voice voice)
+    {
+        if (voice.Output is SoundVoice)
+        {
+            voice.Output.Stop();
+            spareVoices.Push(voice);
+        }
+        else voice.Output.Dispose();
+    }
+
+    Sound Sound(AudioClip clip)
+    {
         if (!sounds.TryGetValue(clip, out var sound))
         {
             sound = Raylib.LoadSound(clip.FilePath);
             if (!Raylib.IsSoundValid(sound)) throw new InvalidDataException($"{clip}: raylib cannot play {clip.FilePath}.");
             sounds[clip] = sound;
         }
-        return new SoundVoice(sound);
+        return sound;
     }
 
     public void Dispose()
     {
         foreach (var v in voices.Values) v.Output.Dispose();
         voices.Clear();
+        while (spareVoices.TryPop(out var spare)) spare.Output.Dispose();
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
 using Slingfall.Platform.Content;
@@ -6,7 +5,7 @@ using Slingfall.Platform.Ui;
 
 namespace Slingfall.Game;
 
-/// <summary>The game's one audio component: sound effects by name on fresh sources, one looping music track, and the two persisted mute switches.</summary>
+/// <summary>The game's one audio component: sound effects by name on sources of their own, one looping music track, and the two persisted mute switches.</summary>
 public sealed class SoundManager : GameComponent, IContentCheck
 {
     /// <summary>The tint of a switch's button while it is off.</summary>
@@ -18,6 +17,11 @@ public sealed class SoundManager : GameComponent, IContentCheck
     public bool IsMusicMuted;
     public bool IsSoundMuted;
     float soundVolumeScale = 1.25f;
+    // Effects play all through the game: the clips are looked up once per name, and a source whose clip has had its
+    // time goes back to the spares for the next effect, so playing one allocates nothing once warm.
+    readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+    readonly List<(AudioSource Source, double ReleaseAt)> sounding = new(16);
+    readonly Stack<AudioSource> spareSources = new(16);
     readonly List<(string Name, float Volume)> playedSounds = new();
 
     ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
@@ -45,25 +49,37 @@ public sealed class SoundManager : GameComponent, IContentCheck
         IsSoundMuted = Saver.LoadInt("isMuteSound") != 0;
     }
 
-    /// <summary>Each effect gets its own source, released once the clip has had time to end, so effects overlap freely.</summary>
+    /// <summary>Each effect gets a source of its own, released once the clip has had time to end, so effects overlap freely.</summary>
     public void PlaySound(string soundName, float vol) => Play(soundName, vol, isInterfaceSound: false);
 
     /// <summary>Interface sounds play through a pause; the game's sounds hold while it lasts.</summary>
     void Play(string soundName, float vol, bool isInterfaceSound)
     {
         if (IsSoundMuted) return;
-        var clip = Engine.Content.Audio("Audio/" + soundName);
+        var clip = Clip(soundName);
         if (clip is null) return;
-        var source = GameObject.AddComponent<AudioSource>();
+        var source = spareSources.TryPop(out var spare) ? spare : GameObject.AddComponent<AudioSource>();
+        source.Enabled = true;
         source.Clip = clip;
         source.Volume = soundVolumeScale * vol;
         source.PlaysThroughPause = isInterfaceSound;
         source.Play();
-        playedSounds.Add((soundName, vol));
-        StartRoutine(ReleaseWhenEnded(source, clip.Length));
+        if (Engine.Audio.RecordsStarted) playedSounds.Add((soundName, vol));
+        // Released in game time, as the delayed call runs: slow motion keeps a source longer than its clip.
+        sounding.Add((source, Engine.Clock.Time + clip.Length));
+        Invoke(nameof(ReleaseEnded), clip.Length);
     }
 
-    /// <summary>The effects that started since the previous call, with the volume their callers passed (before the global factor).</summary>
+    AudioClip? Clip(string soundName)
+    {
+        if (!clips.TryGetValue(soundName, out var clip)) clips[soundName] = clip = Engine.Content.Audio("Audio/" + soundName);
+        return clip;
+    }
+
+    /// <summary>
+    /// The effects played since the previous call, with the volume their callers passed (before the global factor);
+    /// kept only while <see cref="AudioSystem.RecordsStarted"/> is on.
+    /// </summary>
     public List<(string Name, float Volume)> TakePlayed()
     {
         var list = new List<(string Name, float Volume)>(playedSounds);
@@ -71,12 +87,23 @@ public sealed class SoundManager : GameComponent, IContentCheck
         return list;
     }
 
-    /// <summary>Waits in game time, so slow motion keeps a source longer than its clip.</summary>
-    IEnumerator ReleaseWhenEnded(AudioSource audioSource, float delayTime)
+    /// <summary>One call per effect, due when its clip has had its time: every source due by now goes back to the spares.</summary>
+    void ReleaseEnded()
     {
-        yield return Wait.ForSeconds(delayTime);
-        Engine.Destroy(audioSource);
+        double now = Engine.Clock.Time + DueTolerance;
+        for (int i = sounding.Count - 1; i >= 0; i--)
+        {
+            var (source, releaseAt) = sounding[i];
+            if (releaseAt > now) continue;
+            sounding.RemoveAt(i);
+            source.Stop();
+            source.Enabled = false;
+            spareSources.Push(source);
+        }
     }
+
+    /// <summary>The slack the delayed calls give a due time, so the call of an effect always finds it due.</summary>
+    const double DueTolerance = 1e-9;
 
     public void PlayClick() => Play("mClick01", 1, isInterfaceSound: true);
     public void PlaySoftClick() => Play("mClick02", 0.75f, isInterfaceSound: true);

@@ -18,7 +18,13 @@ public sealed class AudioSystem
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
-    /// <summary>The sounds that started since the previous call.</summary>
+    /// <summary>
+    /// Whether the sounds that start are kept for <see cref="TakeStarted"/> (and the game's own record of its
+    /// effects): on for a scripted session or a test that reads them; off, a whole session of play keeps nothing.
+    /// </summary>
+    public bool RecordsStarted { get; set; }
+
+    /// <summary>The sounds that started since the previous call (while <see cref="RecordsStarted"/> is on).</summary>
     public List<PlayedSound> TakeStarted()
     {
         var list = new List<PlayedSound>(started);
@@ -28,7 +34,10 @@ public sealed class AudioSystem
 
     internal void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
     internal void Unregister(AudioSource s) => sources.Remove(s);
-    internal void Started(AudioSource s) => started.Add(new PlayedSound(s.Clip!.Name, s.Volume));
+    internal void Started(AudioSource s)
+    {
+        if (RecordsStarted) started.Add(new PlayedSound(s.Clip!.Name, s.Volume));
+    }
 
     internal void Advance()
     {

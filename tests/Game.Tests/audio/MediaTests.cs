@@ -9,7 +9,8 @@ public class MediaTests
 {
     static readonly Color muted = Color.FromBytes(164, 82, 82);
 
-    static List<AudioSource> Sources(MenuWorld m) => m.Media.GameObject.Components.OfType<AudioSource>().ToList();
+    /// <summary>The effects' sources in use: a released one waits, switched off, for the next effect.</summary>
+    static List<AudioSource> Sources(MenuWorld m) => m.Media.GameObject.Components.OfType<AudioSource>().Where(s => s.Enabled).ToList();
 
     [Fact]
     public void With_sound_muted_a_sound_creates_no_source_and_plays_nothing()
@@ -42,10 +43,11 @@ public class MediaTests
         var (shorter, longer) = sources[0].Clip!.Length < sources[1].Clip!.Length ? (sources[0], sources[1]) : (sources[1], sources[0]);
         Assert.True(longer.Clip!.Length - shorter.Clip!.Length > 0.1f);
         double start = m.Engine.Clock.Time;
-        while (shorter.IsSet()) m.World.Frames();
+        while (shorter.Enabled) m.World.Frames();
         Assert.Equal(shorter.Clip.Length, m.Engine.Clock.Time - start, 1.01 / 60);
-        Assert.True(longer.IsSet());
-        while (longer.IsSet()) m.World.Frames();
+        Assert.True(longer.Enabled);
+        Assert.DoesNotContain(shorter, m.Engine.Audio.Sources);
+        while (longer.Enabled) m.World.Frames();
         Assert.Equal(longer.Clip.Length, m.Engine.Clock.Time - start, 1.01 / 60);
     }
 
@@ -58,8 +60,29 @@ public class MediaTests
         m.Engine.Managers.Get<TimeManager>().Enabled = false;
         m.Engine.Clock.TimeScale = 0.5f;
         int frames = 0;
-        while (source.IsSet()) { m.World.Frames(); frames++; }
+        while (source.Enabled) { m.World.Frames(); frames++; }
         Assert.Equal(source.Clip!.Length * 2 * 60, frames, 1.01);
+    }
+
+    [Fact]
+    public void A_released_source_plays_the_next_effect_with_its_own_clip_volume_and_pause_behaviour()
+    {
+        var m = new MenuWorld(5);
+        m.Media.PlaySound("mCoin", 0.55f);
+        var source = Assert.Single(Sources(m));
+        while (source.Enabled) m.World.Frames();
+        int plays = source.PlayCount;
+
+        m.Media.PlayClick();
+        Assert.Same(source, Assert.Single(Sources(m)));
+        Assert.Equal(("mClick01", 1.25f, true, true), (source.Clip!.Name, source.Volume, source.PlaysThroughPause, source.IsPlaying));
+        Assert.Equal(plays + 1, source.PlayCount);
+        Assert.Contains(source, m.Engine.Audio.Sources);
+        // Over the click, an effect of the game's takes a source of its own.
+        m.Media.PlaySound("mCoin", 0.55f);
+        var second = Assert.Single(Sources(m), s => s != source);
+        Assert.Equal(("mCoin", false), (second.Clip!.Name, second.PlaysThroughPause));
+        Assert.Equal(2, m.Media.GameObject.Components.OfType<AudioSource>().Count());
     }
 
     [Fact]

@@ -40,4 +40,35 @@ public sealed class SteadyAllocationTests
         level.World.Frames(MeasuredFrames);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Effects_one_after_another_and_over_each_other_allocate_nothing_once_warm()
+    {
+        var level = new HeroLevel(1);
+        // A player's session: nobody reads the sounds played.
+        level.Engine.Audio.RecordsStarted = false;
+        var media = level.Engine.Managers.Get<SoundManager>();
+        var menu = level.Engine.Managers.Get<MainMenu>();
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // A coin's sound and its count every 7 frames, over a longer effect every 40 and a click every 90.
+                if (i % 7 == 0)
+                {
+                    menu.CollectCoin();
+                    media.PlaySound("mCoin", 0.55f);
+                }
+                if (i % 40 == 0) media.PlaySound("mAchieve04", 1f);
+                if (i % 90 == 0) media.PlayClick();
+                level.World.Frames();
+            }
+        }
+        level.World.Frames(WarmUpFrames);
+        Play(WarmUpFrames);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(MeasuredFrames);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

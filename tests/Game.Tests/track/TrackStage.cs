@@ -49,6 +49,7 @@ public sealed class TrackStage
             Seed = seed,
             Services = e => PlatformServices.ForTests(() => e.Clock.FrameCount) with { Preferences = new MemoryPreferenceStore() },
         });
+        Engine.Audio.RecordsStarted = true;
         Engine.Registry.Register<StandIns>();
         // Loading starts the scene's components at once: the stand-ins register while it is created.
         Engine.LoadSceneNow(SceneWith(RoadObjects(groundSettings, levelNum, debugMode) + (objects.Length > 0 ? ",\n" + objects : "")));

@@ -25,7 +25,7 @@ public sealed class FaultyFileSystem : IFileSystem
     public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
     public IEnumerable<string> Files(string folder, string pattern) => disk.Files(folder, pattern);
 
-    public void WriteNew(string path, byte[] bytes)
+    public void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
         Check(path, grows: true);
         disk.WriteNew(path, bytes);

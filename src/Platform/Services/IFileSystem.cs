@@ -14,7 +14,7 @@ public interface IFileSystem
     long Length(string path);
     byte[] ReadAllBytes(string path);
     /// <summary>Writes a file that must not exist yet and flushes it to the disk before returning.</summary>
-    void WriteNew(string path, byte[] bytes);
+    void WriteNew(string path, ReadOnlySpan<byte> bytes);
     void Append(string path, string text);
     /// <summary>Renames a file, replacing the target if there is one.</summary>
     void Replace(string from, string to);

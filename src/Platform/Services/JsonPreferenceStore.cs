@@ -1,12 +1,15 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
+using System.Text.Json;
 
 namespace Slingfall.Platform.Services;
 
 /// <summary>
 /// Preferences in a JSON file in the data folder (format in <see cref="PreferenceFile"/>). Every change is written
-/// at once, atomically, by a <see cref="BackgroundFileWriter"/>: the caller's thread only takes the file's bytes, so
-/// a change in mid-play never waits on the disk, and a change is on disk a write or two later (a few milliseconds).
+/// at once, atomically, by a <see cref="BackgroundFileWriter"/>: the caller's thread only writes the file's bytes into
+/// the writer's reused buffers, so a change in mid-play never waits on the disk nor allocates, and a change is on
+/// disk a write or two later (a few milliseconds).
 /// A leftover or unusable temp file never blocks a save. <see cref="Save"/> waits for the writes under way: call it
 /// before the process ends. A file that cannot be read back is moved aside as
 /// <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> with a log line, and the store starts empty; a single bad entry is
@@ -25,6 +28,8 @@ public sealed class JsonPreferenceStore : IPreferenceStore
     readonly IFileSystem files;
     readonly MemoryPreferenceStore values;
     readonly BackgroundFileWriter writer;
+    // Made with the first save and kept: a save writes the file into the writer's buffers through it.
+    Utf8JsonWriter? json;
     string? saveProblem;
     int failuresInARow;
     int holds;
@@ -100,11 +105,17 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         else WriteSoon();
     }
 
-    /// <summary>The bytes are taken here, on the caller's thread, so the writer never sees the values change under it.</summary>
+    /// <summary>The bytes are written here, on the caller's thread, so the writer never sees the values change under it.</summary>
     void WriteSoon()
     {
         changedWhileHeld = false;
-        writer.Write(PreferenceFile.Write(values));
+        writer.Write(this, static (store, buffer) => store.WriteFile(buffer));
+    }
+
+    void WriteFile(IBufferWriter<byte> buffer)
+    {
+        json ??= new Utf8JsonWriter(buffer, PreferenceFile.WriterOptions);
+        PreferenceFile.Write(values, json, buffer);
     }
 
     /// <summary>One <see cref="HoldSaves"/> scope: the last to end saves what changed meanwhile.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -87,24 +88,27 @@ internal static class PreferenceFile
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
-    public static byte[] Write(MemoryPreferenceStore store)
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    /// <summary>
+    /// Writes the whole file to <paramref name="output"/> through <paramref name="json"/>, a writer made with
+    /// <see cref="WriterOptions"/> and kept by the caller, so a save makes no new one.
+    /// </summary>
+    public static void Write(MemoryPreferenceStore store, Utf8JsonWriter json, IBufferWriter<byte> output)
     {
         var (names, values) = store.Ordered();
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartObject(IntsField);
-            foreach (var key in names)
-                if (values[key] is { IsFloat: false } stored) writer.WriteNumber(key, (int)stored.Number);
-            writer.WriteEndObject();
-            writer.WriteStartObject(FloatsField);
-            foreach (var key in names)
-                if (values[key] is { IsFloat: true } stored) writer.WriteNumber(key, (float)stored.Number);
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        json.Reset(output);
+        json.WriteStartObject();
+        json.WriteStartObject(IntsField);
+        for (int i = 0; i < names.Count; i++)
+            if (values[names[i]] is { IsFloat: false } stored) json.WriteNumber(names[i], (int)stored.Number);
+        json.WriteEndObject();
+        json.WriteStartObject(FloatsField);
+        for (int i = 0; i < names.Count; i++)
+            if (values[names[i]] is { IsFloat: true } stored) json.WriteNumber(names[i], (float)stored.Number);
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        output.Write("\n"u8);
     }
 }

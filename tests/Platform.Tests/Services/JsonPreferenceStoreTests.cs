@@ -69,7 +69,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         disk.WaitUntilWriting();
         for (int coins = 2; coins <= 40; coins++) store.SetInt("coins", coins);
         store.SetFloat("volume", 0.5f);
-        disk.Release();
+        disk.Release(2);
         store.Save();
 
         Assert.Equal(2, disk.Writes);
@@ -97,24 +97,77 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         return document.RootElement.GetProperty("ints").GetProperty("lastLevelPlayed").GetInt32();
     }
 
-    /// <summary>The real disk, except that writing a file waits until the test lets it go on.</summary>
+    [Fact]
+    public void Each_write_holds_the_values_of_its_hand_over_while_later_changes_fill_the_other_buffer()
+    {
+        var disk = new HeldDisk();
+        var store = Open(files: disk);
+
+        store.SetInt("coins", 1);
+        disk.WaitUntilWriting(1);
+        for (int coins = 2; coins <= 10; coins++) store.SetInt("coins", coins);
+        disk.Release(1);
+        // The second write holds the bytes the first one's buffer is no longer needed for; the first buffer takes the next.
+        disk.WaitUntilWriting(2);
+        for (int coins = 11; coins <= 20; coins++) store.SetInt("coins", coins);
+        store.SetInt("a new name", 5);
+        disk.Release(2);
+        store.Save();
+
+        var written = disk.Written.Select(bytes =>
+        {
+            using var document = JsonDocument.Parse(bytes);
+            return document.RootElement.GetProperty("ints").EnumerateObject().Select(p => $"{p.Name}={p.Value.GetInt32()}").ToArray();
+        }).ToArray();
+        Assert.Equal(new[] { new[] { "coins=1" }, new[] { "coins=10" }, new[] { "a new name=5", "coins=20" } }, written);
+        Assert.Equal(20, Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_change_allocates_nothing_on_the_callers_thread_once_the_buffers_have_grown()
+    {
+        var store = Open();
+        void Changes(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                store.SetInt("coinsTotal", i);
+                store.SetFloat("musicVolume", i / 100f);
+                // Now and then a write is under way when the next change comes, now and then not.
+                if (i % 10 == 0) store.Save();
+                _ = store.SaveProblem;
+            }
+        }
+        store.SetInt("lastLevelPlayed", 30);
+        Changes(50);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Changes(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(199, Reopen(store).GetInt("coinsTotal"));
+    }
+
+    /// <summary>The real disk, except that each write of a file waits until the test lets it go on; it keeps what each wrote.</summary>
     sealed class HeldDisk : IFileSystem
     {
         readonly DiskFileSystem disk = new();
-        readonly ManualResetEventSlim writing = new();
-        readonly ManualResetEventSlim released = new();
+        readonly SemaphoreSlim released = new(0);
+        readonly ConcurrentQueue<byte[]> written = new();
         int writes;
 
         public int Writes => Volatile.Read(ref writes);
-        public void WaitUntilWriting() => Assert.True(writing.Wait(TimeSpan.FromSeconds(30)), "no write started");
-        public void Release() => released.Set();
+        /// <summary>The bytes of each write, in order, as they were when it went to the disk.</summary>
+        public IReadOnlyCollection<byte[]> Written => written;
+        public void WaitUntilWriting(int write = 1) =>
+            Assert.True(SpinWait.SpinUntil(() => Writes >= write, TimeSpan.FromSeconds(30)), $"write {write} never started");
+        public void Release(int writes) => released.Release(writes);
 
-        public void WriteNew(string path, byte[] bytes)
+        public void WriteNew(string path, ReadOnlySpan<byte> bytes)
         {
             Interlocked.Increment(ref writes);
-            writing.Set();
             // A caller that waited for this write would never get to release it: fail instead of hanging.
             if (!released.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the write was never released");
+            written.Enqueue(bytes.ToArray());
             disk.WriteNew(path, bytes);
         }
 

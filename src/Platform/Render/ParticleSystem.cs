@@ -15,11 +15,24 @@ public sealed class ParticleSystem : Renderer
         public float Size;
     }
 
+    // Sized as the count is set (content sets it at load) and made with the component, not at the first burst: a
+    // burst in play (a coin's sparkle, the first time its object shows) allocates nothing.
     Particle[] particles = Array.Empty<Particle>();
     int alive;
-    GameRandom? random;
+    readonly GameRandom random = new(0);
+    bool seeded;
+    int count = 40;
 
-    [Content("count")] public int Count { get; set; } = 40;
+    [Content("count")]
+    public int Count
+    {
+        get => count;
+        set
+        {
+            count = value;
+            if (particles.Length < value) particles = new Particle[value];
+        }
+    }
     [Content("lifetime")] public float Lifetime { get; set; } = 1.2f;
     [Content("speed")] public float Speed { get; set; } = 8f;
     [Content("size")] public float Size { get; set; } = 0.4f;
@@ -47,7 +60,11 @@ public sealed class ParticleSystem : Renderer
     public void Play()
     {
         // Its own generator: a burst must not shift the game's shared random numbers.
-        random ??= new GameRandom(GameObject.Name.GetHashCode(StringComparison.Ordinal));
+        if (!seeded)
+        {
+            random.Seed(GameObject.Name.GetHashCode(StringComparison.Ordinal));
+            seeded = true;
+        }
         if (particles.Length < Count) particles = new Particle[Count];
         var up = Transform.Up;
         var origin = Transform.Position;

@@ -71,4 +71,29 @@ public sealed class SteadyAllocationTests
         Play(MeasuredFrames);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_coin_the_hero_takes_allocates_nothing_for_its_count_sound_and_sparkle_once_warm()
+    {
+        var level = new HeroLevel(1);
+        level.Engine.Audio.RecordsStarted = false;
+        level.World.Frames(WarmUpFrames);
+        var coins = level.Engine.FindAll<Coin>(includeInactive: false).ToList();
+        Assert.True(coins.Count >= 6, $"level 1 has {coins.Count} coins");
+        var menu = level.Engine.Managers.Get<MainMenu>();
+        long allocated = 0;
+        for (int i = 0; i < coins.Count; i++)
+        {
+            // The hero stands at the start: each coin comes to it, and the frame that sees it touch takes it.
+            coins[i].Transform.Position = level.Hero.Transform.Position;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 10 && !coins[i].IsCollected; frame++) level.World.Frames();
+            // The first two warm the way: the sound's source and the store's first change.
+            if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(coins[i].IsCollected);
+            level.World.Frames(60);
+        }
+        Assert.Equal(coins.Count, menu.CoinsCollected);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -61,8 +61,10 @@ public sealed class ClipPlayer : Component, IContentCheck
 
     Component? EventTarget(string operation)
     {
-        foreach (var c in GameObject.Components)
-            if (MethodCache.FindAction(c.GetType(), operation) is not null) return c;
+        // By index: walking the list through its interface would box an enumerator at every event.
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (MethodCache.FindAction(components[i].GetType(), operation) is not null) return components[i];
         return null;
     }
 

@@ -1,4 +1,5 @@
 using Slingfall.Game.Tests.hero;
+using Slingfall.Platform;
 using Slingfall.Platform.Input;
 
 namespace Slingfall.Game.Tests;
@@ -73,7 +74,7 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
-    public void A_coin_the_hero_takes_allocates_nothing_for_its_count_sound_and_sparkle_once_warm()
+    public void A_coin_the_hero_takes_allocates_nothing_for_its_count_sound_sparkle_and_going_once_warm()
     {
         var level = new HeroLevel(1);
         level.Engine.Audio.RecordsStarted = false;
@@ -88,10 +89,13 @@ public sealed class SteadyAllocationTests
             coins[i].Transform.Position = level.Hero.Transform.Position;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 0; frame < 10 && !coins[i].IsCollected; frame++) level.World.Frames();
+            Assert.True(coins[i].IsCollected);
+            // Its clip flies it up and its end removes it.
+            for (int frame = 0; frame < 60 && coins[i].IsSet(); frame++) level.World.Frames();
             // The first two warm the way: the sound's source and the store's first change.
             if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(coins[i].IsCollected);
-            level.World.Frames(60);
+            Assert.False(coins[i].IsSet());
+            level.World.Frames(30);
         }
         Assert.Equal(coins.Count, menu.CoinsCollected);
         Assert.Equal(0, allocated);

@@ -31,6 +31,8 @@ public class PauseTraceTests
         // The first Escape's frame still runs; the next 51 frames (the second Escape's among them) are paused.
         var paused = Trace(dir, "paused", flight + "key Escape\nwait 50\ndump\nkey Escape\nwait 40\ndump\nwait 90\ndump\n");
 
+        // A scripted run records the sounds from its first frame on: its first line lists the launch before it.
+        Assert.Contains(plain[0]["sounds"]!.AsArray(), s => (string?)s![0] == "mLaunch");
         var during = paused[1];
         Assert.True((bool)during["isPaused"]!);
         Assert.Equal(new[] { "pauseMenu" }, during["panels"]!.AsArray().Select(p => (string?)p));

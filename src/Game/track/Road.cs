@@ -20,8 +20,10 @@ public sealed class Road : Component, IContentCheck
 
     const int Columns = 12;
     const int MaxRowsPerStep = 99;
-    // The most rows whose blocks move at once in a level (the busiest level peaks near 190 moving bodies).
-    const int MostMovingRows = 16;
+    // Rows of moving bodies the physics world is made ready for: the busiest level peaks near 190 blocks moving at
+    // once, and a removed block's body serves another only after the step that removed it. With 16 rows, falling
+    // blocks still took bodies laid out for tiles and grew Jitter2's sets in flight.
+    const int MovingRowsReady = 24;
     // Rows are laid back to this far behind the camera; the blocks themselves go once 10 behind it.
     const float RowsBehindCamera = 5;
     const float CollapseTriggerHeroReach = 8;
@@ -73,7 +75,7 @@ public sealed class Road : Component, IContentCheck
         Engine.Managers.Replace(this);
         Engine.Physics.IgnoreLayerCollision(RoadLayer, RoadLayer);
         // Before the level's physics is made: it is made ready for the collapse, which then grows none of it.
-        Engine.Physics.PrepareForMovingBodies(MostMovingRows * Columns);
+        Engine.Physics.PrepareForMovingBodies(MovingRowsReady * Columns);
         PlaneMaterial!.TextureOffset = Vector2.Zero;
     }
 

@@ -26,19 +26,25 @@ public sealed class DelayedCalls
         public bool Cancelled;
     }
 
-    readonly PriorityQueue<Call, (double Due, long Order)> queue = new();
+    // Sized for the calls a level has queued at once (its road, blinking stars and sounds reach some 140, cancelled ones
+    // that have not come up yet included), and made ahead, so that play neither grows them nor makes calls.
+    const int CallsAtOnce = 256, CallsPerOwner = 4;
+    readonly PriorityQueue<Call, (double Due, long Order)> queue = new(CallsAtOnce);
     readonly Dictionary<Component, List<Call>> byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Call> due = new();
-    // Sized for the calls a scene has on the go at once, so play does not grow them.
-    readonly Stack<Call> spareCalls = new(64);
-    readonly Stack<List<Call>> spareLists = new(64);
+    readonly Stack<Call> spareCalls = new(CallsAtOnce);
+    readonly Stack<List<Call>> spareLists = new(CallsAtOnce);
     readonly List<(Call, (double, long))> liveWhileDropping = new();
     readonly GameClock clock;
     long order;
     // Cancelled calls stay queued until they come up; past this many the queue is rebuilt without them.
     int cancelledInQueue;
 
-    internal DelayedCalls(GameClock clock) => this.clock = clock;
+    internal DelayedCalls(GameClock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < CallsAtOnce; i++) spareCalls.Push(new Call());
+    }
 
     public int PendingCount
     {
@@ -69,7 +75,7 @@ public sealed class DelayedCalls
         call.Period = period;
         call.Order = order++;
         call.Cancelled = false;
-        if (!byOwner.TryGetValue(owner, out var calls)) byOwner[owner] = calls = spareLists.TryPop(out var list) ? list : new List<Call>(1);
+        if (!byOwner.TryGetValue(owner, out var calls)) byOwner[owner] = calls = spareLists.TryPop(out var list) ? list : new List<Call>(CallsPerOwner);
         calls.Add(call);
         queue.Enqueue(call, (call.Due, call.Order));
     }

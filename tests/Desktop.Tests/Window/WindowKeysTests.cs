@@ -53,8 +53,16 @@ public sealed class WindowKeysTests
         using var game = new WindowedGame(display, ["--window", $"{WindowFixture.Width}x{WindowFixture.Height}", "--level", "5", "--frames", "900", "--data", data]);
         display.Xdotool("windowfocus", game.Window);
         Thread.Sleep(5000);
+        // Each press is held a while: the window reads the keys and the button once a frame, and a press let go
+        // within one frame (xdotool's "key" and "click" on a busy machine) is never seen.
+        void Hold(string down, string up, string what)
+        {
+            display.Xdotool(down, what);
+            Thread.Sleep(200);
+            display.Xdotool(up, what);
+        }
         // Page Down before debug mode does nothing; then the hidden corners, in their sequence, and Page Down again.
-        display.Xdotool("key", "Next");
+        Hold("keydown", "keyup", "Next");
         Thread.Sleep(300);
         const int w = WindowFixture.Width, h = WindowFixture.Height;
         var corners = new Dictionary<int, string[]> { [1] = ["20", "20"], [2] = [$"{w - 20}", "20"], [3] = ["20", $"{h - 20}"], [4] = [$"{w - 20}", $"{h - 20}"] };
@@ -62,10 +70,10 @@ public sealed class WindowKeysTests
         {
             display.Xdotool(["mousemove", "--window", game.Window, .. corners[c]]);
             Thread.Sleep(100);
-            display.Xdotool("click", "1");
+            Hold("mousedown", "mouseup", "1");
             Thread.Sleep(150);
         }
-        display.Xdotool("key", "Next");
+        Hold("keydown", "keyup", "Next");
         Thread.Sleep(1000);
         game.AssertEndsCleanly();
         // Every level opening stores its number: 6, not 7, so only the second Page Down acted.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Slingfall.Platform.Content;
-using JHingeJoint = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Slingfall.Platform.Physics;
 
@@ -24,7 +23,8 @@ public sealed class HingeJoint : Joint, IContentCheck
     Vector3 connectedAnchor;
     bool useLimits;
     JointLimits limits;
-    JHingeJoint? joint;
+    // The body's own hinge to the world (see SimBody.WorldHinge), or ones made for this hinge alone.
+    HingeConstraints? constraints;
 
     [Content("anchor"), ContentRange(-PhysicsWorld.MaxExtent, PhysicsWorld.MaxExtent)] public Vector3 Anchor { get => anchor; set { anchor = value; Rebuild(); } }
     [Content("axis"), ContentRange(-1e6f, 1e6f)] public Vector3 Axis { get => axis; set { axis = value; Rebuild(); } }
@@ -41,7 +41,7 @@ public sealed class HingeJoint : Joint, IContentCheck
     [Content("limits")] public JointLimits Limits { get => limits; set { limits = value; ApplyLimits(); } }
 
     /// <summary>The current angle in degrees (0 until the joint is made).</summary>
-    public float Angle => joint is null ? 0f : joint.HingeAngle.Angle.Degree;
+    public float Angle => constraints is null ? 0f : constraints.Angle.Angle.Degree;
 
     internal override bool TryBuild(PhysicsWorld world)
     {
@@ -58,21 +58,36 @@ public sealed class HingeJoint : Joint, IContentCheck
         var worldAxis = Transform.TransformDirection(axis);
         if (!(worldAxis.LengthSquared() > 1e-12f)) throw new InvalidOperationException($"HingeJoint on '{GameObject.Path}' has no axis.");
         var worldAnchor = Transform.TransformPoint(anchor);
-        var jw = world.Jitter;
-        joint = new JHingeJoint(jw, partner?.Body ?? jw.NullBody, body.Sim.Body, worldAnchor.ToJitter(), Vector3.Normalize(worldAxis).ToJitter(), Range(), JointDrive.None);
+        constraints = partner is null ? WorldHinge(world, body.Sim) : HingeConstraints.Make(world.Jitter, partner.Body, body.Sim.Body);
+        constraints.Start(worldAnchor.ToJitter(), Vector3.Normalize(worldAxis).ToJitter(), Range());
         if (autoConfigure)
             connectedAnchor = connectedBody is null ? worldAnchor : connectedBody.Transform.InverseTransformPoint(worldAnchor);
         else
-            joint.BallSocket.Anchor1 = (connectedBody is null ? connectedAnchor : connectedBody.Transform.TransformPoint(connectedAnchor)).ToJitter();
+            constraints.Socket.Anchor1 = (connectedBody is null ? connectedAnchor : connectedBody.Transform.TransformPoint(connectedAnchor)).ToJitter();
         BodySim = body.Sim;
         PartnerSim = partner;
         return true;
     }
 
+    /// <summary>
+    /// The body's kept hinge to the world, made the first time it needs one if a load did not make it ready; a
+    /// second hinge to the world on the same body at once gets its own.
+    /// </summary>
+    static HingeConstraints WorldHinge(PhysicsWorld world, SimBody sim)
+    {
+        var jw = world.Jitter;
+        if (sim.WorldHinge is null) return sim.WorldHinge = HingeConstraints.Make(jw, jw.NullBody, sim.Body);
+        return sim.WorldHinge.InUse ? HingeConstraints.Make(jw, jw.NullBody, sim.Body) : sim.WorldHinge;
+    }
+
     internal override void Unbuild()
     {
-        joint?.Remove();
-        joint = null;
+        if (constraints is not null)
+        {
+            if (constraints == BodySim!.WorldHinge) constraints.Stop();
+            else constraints.Remove(BodySim.Body.World);
+        }
+        constraints = null;
         BodySim = null;
         PartnerSim = null;
     }
@@ -82,6 +97,6 @@ public sealed class HingeJoint : Joint, IContentCheck
     // Limits change in place: the angle keeps counting from the pose the joint was made in.
     void ApplyLimits()
     {
-        if (joint is not null) joint.HingeAngle.Limit = Range();
+        if (constraints is not null) constraints.Angle.Limit = Range();
     }
 }

@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         if (!Engine.IsWarmUp) EngineWarmUp.Wait();
         // After the warm-up, so that the rehearsal's step runs compiled code.
         Rehearse(jitter);
+        PrepareWorldHinges(jitter);
     }
 
     World CreateJitterWorld()

@@ -8,7 +8,7 @@ namespace Slingfall.Platform.Physics;
 /// One Jitter2 body and the colliders whose shapes it carries: either a rigid body component's (dynamic or
 /// kinematic, with the colliders at and below its object), or a single static collider's own body. Jitter2 cannot
 /// take a removed body back, so a released wrapper keeps its body in the world, parked (static, without shapes,
-/// contacts or joints), and both serve a later body together (see <see cref="Bind"/>).
+/// contacts or joints in use), and both serve a later body together (see <see cref="Bind"/>).
 /// </summary>
 internal sealed class SimBody
 {
@@ -51,6 +51,12 @@ internal sealed class SimBody
     /// <summary>Bodies this one is jointed to (a partner once per joint); jointed pairs never collide.</summary>
     public List<SimBody> JointPartners { get; } = new(0);
     public List<Joint> Joints { get; } = new(0);
+
+    /// <summary>
+    /// The Jitter2 body's hinge to the fixed world, once one was made on it: kept, switched off while no hinge holds
+    /// it, with the body from one use to the next (Jitter2 cannot take a removed constraint back).
+    /// </summary>
+    public HingeConstraints? WorldHinge { get; set; }
 
     public bool IsStatic => Component is null;
 

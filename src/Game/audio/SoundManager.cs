@@ -17,9 +17,10 @@ public sealed class SoundManager : GameComponent, IContentCheck
     public bool IsMusicMuted;
     public bool IsSoundMuted;
     float soundVolumeScale = 1.25f;
-    // Effects play all through the game: the clips are looked up once per name, and a source whose clip has had its
-    // time goes back to the spares for the next effect, so playing one allocates nothing once warm.
-    readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+    // Effects play all through the game: a source whose clip has had its time goes back to the spares for the next
+    // effect, and the sources for the most effects a level has sounding at once are made with the scene, so that
+    // playing one allocates nothing.
+    const int SourcesAhead = 8;
     readonly List<(AudioSource Source, double ReleaseAt)> sounding = new(16);
     readonly Stack<AudioSource> spareSources = new(16);
     readonly List<(string Name, float Volume)> playedSounds = new();
@@ -41,7 +42,16 @@ public sealed class SoundManager : GameComponent, IContentCheck
         Engine.Managers.Claim(this);
     }
 
-    protected override void OnStart() => LoadMutes();
+    protected override void OnStart()
+    {
+        LoadMutes();
+        for (int i = 0; i < SourcesAhead; i++)
+        {
+            var source = GameObject.AddComponent<AudioSource>();
+            source.Enabled = false;
+            spareSources.Push(source);
+        }
+    }
 
     void LoadMutes()
     {
@@ -56,7 +66,8 @@ public sealed class SoundManager : GameComponent, IContentCheck
     void Play(string soundName, float vol, bool isInterfaceSound)
     {
         if (IsSoundMuted) return;
-        var clip = Clip(soundName);
+        // The content keeps every sound read by the first scene's check, so looking one up allocates nothing.
+        var clip = Engine.Content.Audio(soundName);
         if (clip is null) return;
         var source = spareSources.TryPop(out var spare) ? spare : GameObject.AddComponent<AudioSource>();
         source.Enabled = true;
@@ -68,12 +79,6 @@ public sealed class SoundManager : GameComponent, IContentCheck
         // Released in game time, as the delayed call runs: slow motion keeps a source longer than its clip.
         sounding.Add((source, Engine.Clock.Time + clip.Length));
         Invoke(nameof(ReleaseEnded), clip.Length);
-    }
-
-    AudioClip? Clip(string soundName)
-    {
-        if (!clips.TryGetValue(soundName, out var clip)) clips[soundName] = clip = Engine.Content.Audio("Audio/" + soundName);
-        return clip;
     }
 
     /// <summary>

@@ -85,6 +85,11 @@ public sealed class Road : Component, IContentCheck
         // Blocks behind the camera go by the thousand in a level: later rows are laid with their objects, and with
         // the components blocks are given as they go live and fall.
         Engine.ReuseRemovedCopies(blockTemplate!, typeof(RigidBody), typeof(TileColorTransition), typeof(HingeJoint));
+        // A block going live gets a body, kept until the block goes, and a colour change, and a falling one a hinge:
+        // made ahead for as many rows as the physics is ready for, the first collapse would make them one by one.
+        Engine.MakeSpares<RigidBody>(MovingRowsReady * Columns);
+        Engine.MakeSpares<TileColorTransition>(MovingRowsReady * Columns);
+        Engine.MakeSpares<HingeJoint>(MovingRowsReady * Columns);
         FrontSpeed = 0.04f;
         if (!DebugStartsPlaying) return;
         if (debugStartsSlowed) Engine.Managers.Get<TimeManager>().StartSlowMotion();

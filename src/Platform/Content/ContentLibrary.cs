@@ -114,9 +114,11 @@ public sealed class ContentLibrary
     /// <summary>Every named material loaded so far (the game recolours some of them per level).</summary>
     public IEnumerable<Material> LoadedMaterials => materials.Values;
 
-    public Texture Texture(string name)
+    public Texture Texture(string name) => textures.TryGetValue(name, out var t) ? t : textures[name] = ReadTexture(name);
+
+    // A method of its own: the closures of the reading would otherwise be made on every look-up, found or not.
+    Texture ReadTexture(string name)
     {
-        if (textures.TryGetValue(name, out var t)) return t;
         var rel = $"textures/{name}.png";
         if (!IsSafeName(name) || !Exists(rel)) throw new ValueException($"no texture '{name}' ({Shown(rel)})");
         // An optional textures/NAME.json beside the picture: { "sliceBorder": 32 }.
@@ -134,7 +136,7 @@ public sealed class ContentLibrary
         }
         var file = Path.Combine(Root, rel);
         var (width, height) = ReadFile(rel, () => Ahead(picturesAhead, name, () => CheckPicture(name, file)));
-        return textures[name] = new Texture(name, file, width, height) { SliceBorder = border };
+        return new Texture(name, file, width, height) { SliceBorder = border };
     }
 
     public Mesh Mesh(string name)
@@ -162,10 +164,14 @@ public sealed class ContentLibrary
     public AudioClip? Audio(string resource)
     {
         var name = resource.StartsWith("Audio/", StringComparison.Ordinal) ? resource["Audio/".Length..] : resource;
-        if (sounds.TryGetValue(name, out var clip)) return clip;
+        // Reading is a method of its own, as for pictures: its closures would otherwise be made on every call.
+        return sounds.TryGetValue(name, out var clip) ? clip : sounds[name] = ReadSound(name);
+    }
+
+    AudioClip? ReadSound(string name)
+    {
         var full = Path.Combine(Root, "audio", name + ".wav");
-        clip = IsSafeName(name) && File.Exists(full) ? ReadFile($"audio/{name}.wav", () => Ahead(soundsAhead, name, () => AudioClip.FromWav(name, full))) : null;
-        return sounds[name] = clip;
+        return IsSafeName(name) && File.Exists(full) ? ReadFile($"audio/{name}.wav", () => Ahead(soundsAhead, name, () => AudioClip.FromWav(name, full))) : null;
     }
 
     /// <summary>The names of every sound in content/audio.</summary>

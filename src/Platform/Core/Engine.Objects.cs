@@ -79,6 +79,7 @@ public sealed partial class Engine
     public void ReuseRemovedCopies(GameObject template, params Type[] addedInPlay)
     {
         template.SpareCopies ??= new Stack<GameObject>(SpareCapacity);
+        template.ComponentsAddedInPlay = Math.Max(template.ComponentsAddedInPlay, addedInPlay.Length);
         // The resets are compiled now, with the level's load, not at the first reuse in play.
         WarmResets(template);
         foreach (var type in addedInPlay)
@@ -87,6 +88,18 @@ public sealed partial class Engine
 
     // Room for a road's worth of removed copies and their components, so that play does not grow the lists.
     const int SpareCapacity = 256;
+
+    /// <summary>
+    /// Makes new <typeparamref name="T"/> now, at load, until <paramref name="count"/> wait as spares for
+    /// <see cref="GameObject.AddComponent{T}"/>: components game code adds by the hundred before the first are
+    /// removed (a road's live blocks and their bodies) are then not made in play. Spares kept from earlier scenes count.
+    /// </summary>
+    public void MakeSpares<T>(int count) where T : Component, new()
+    {
+        if (!spareComponents.TryGetValue(typeof(T), out var spares)) spareComponents[typeof(T)] = spares = new Stack<Component>(Math.Max(count, SpareCapacity));
+        spares.EnsureCapacity(count);
+        while (spares.Count < count) spares.Push(new T());
+    }
 
     static void WarmResets(GameObject template)
     {

@@ -36,6 +36,9 @@ public sealed class GameObject : ILiveObject
     /// <summary>On a template whose removed copies are reused (<see cref="Engine.ReuseRemovedCopies"/>): the copies ready for it.</summary>
     internal Stack<GameObject>? SpareCopies { get; set; }
 
+    /// <summary>On such a template: how many components game code may add to a copy's root in play, room made with the copy.</summary>
+    internal int ComponentsAddedInPlay { get; set; }
+
     /// <summary>On a copy's root, the template it was copied from, when that template reuses its removed copies.</summary>
     internal GameObject? CopyOf { get; set; }
 
@@ -139,6 +142,8 @@ public sealed class GameObject : ILiveObject
         Engine.OnComponentAdded(component);
         return component;
     }
+
+    internal void MakeRoomForComponents(int count) => components.EnsureCapacity(count);
 
     internal void AddComponentUncreated(Component component)
     {

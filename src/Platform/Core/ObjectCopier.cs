@@ -49,7 +49,11 @@ internal sealed class ObjectCopier
             {
                 root = CloneTree(engine, template, remapper);
                 root.Name = template.Name + "(Clone)";
-                if (template.SpareCopies is not null) root.CopyOf = template;
+                if (template.SpareCopies is not null)
+                {
+                    root.CopyOf = template;
+                    root.MakeRoomForComponents(root.Components.Count + template.ComponentsAddedInPlay);
+                }
             }
             foreach (var (src, dst) in remapper.Pairs)
                 ContentMembers.Copier(src.GetType())(src, dst, remapper.Remap);

@@ -8,13 +8,15 @@ public sealed partial class PhysicsWorld
 {
     void PrepareWorldHinges(World world)
     {
-        foreach (var sim in spareMovingSims)
-        {
-            if (sim.WorldHinge is not null) continue;
-            sim.WorldHinge = HingeConstraints.Make(world, world.NullBody, sim.Body);
-            // Jitter2 grows a body's set of constraints as they first reach it: one more pair, made and removed,
-            // leaves room for a hinge between blocks beside the kept one.
-            HingeConstraints.Make(world, world.NullBody, sim.Body).Remove(world);
-        }
+        foreach (var sim in spareMovingSims) PrepareWorldHinge(world, sim);
+    }
+
+    void PrepareWorldHinge(World world, SimBody sim)
+    {
+        if (sim.WorldHinge is not null) return;
+        sim.WorldHinge = HingeConstraints.Make(world, world.NullBody, sim.Body);
+        // Jitter2 grows a body's set of constraints as they first reach it: one more pair, made and removed,
+        // leaves room for a hinge between blocks beside the kept one.
+        HingeConstraints.Make(world, world.NullBody, sim.Body).Remove(world);
     }
 }

@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
             jb.AddShape(Shapes.Box(JVector.One), MassInertiaUpdateMode.Update);
             pile[i] = new SimBody(jb);
         }
+        // Their switched-off hinges to the world are there for the step, as they will be in play.
+        foreach (var sim in pile) PrepareWorldHinge(world, sim);
+        GrowIslandSets(world, pile);
         world.Step(0.02f, false);
         foreach (var sim in pile)
         {
@@ -53,5 +56,30 @@ public sealed partial class PhysicsWorld
             spareMovingSims.Push(sim);
         }
         rehearsedBodies = 0;
+    }
+
+    // Jitter2 keeps an island's bodies in a set that grows as islands merge (the larger takes the smaller in), and
+    // hands the island objects round between bodies as they join and part: blocks falling onto each other would
+    // grow them one pile at a time. Each of the pile's islands takes in this many bodies once, joined by
+    // constraints made and removed at once (a join merges islands without a step).
+    const int IslandRoom = 8;
+
+    static void GrowIslandSets(Jitter2.World world, SimBody[] pile)
+    {
+        var joins = new List<Jitter2.Dynamics.Constraints.Constraint>(IslandRoom - 1);
+        for (int hub = 0; hub < pile.Length; hub++)
+        {
+            // A hub keeps its grown island when the others part from it, and they get back the ones they brought,
+            // in another order: so they are all bodies still to be hubs, or, at the pile's end, all past hubs.
+            bool ahead = hub + IslandRoom - 1 < pile.Length;
+            for (int k = 1; k < IslandRoom; k++)
+            {
+                int other = ahead ? hub + k : hub - k;
+                if (other < 0) break;
+                joins.Add(world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(pile[other].Body, pile[hub].Body));
+            }
+            foreach (var join in joins) world.Remove(join);
+            joins.Clear();
+        }
     }
 }

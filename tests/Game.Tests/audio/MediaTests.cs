@@ -37,7 +37,7 @@ public class MediaTests
         var sources = Sources(m);
         Assert.Equal(2, sources.Count);
         Assert.All(sources, s => Assert.True(s.IsPlaying));
-        Assert.Equal(new[] { 1.25f * 0.55f, 1.25f }, sources.Select(s => s.Volume).ToArray());
+        Assert.Equal(new[] { 1.25f * 0.55f, 1.25f }, sources.Select(s => s.Volume).Order().ToArray());
         Assert.Equal(new[] { ("mCoin", 0.55f), ("mAchieve04", 1f) }, m.Media.TakePlayed());
 
         var (shorter, longer) = sources[0].Clip!.Length < sources[1].Clip!.Length ? (sources[0], sources[1]) : (sources[1], sources[0]);
@@ -68,6 +68,7 @@ public class MediaTests
     public void A_released_source_plays_the_next_effect_with_its_own_clip_volume_and_pause_behaviour()
     {
         var m = new MenuWorld(5);
+        int sourcesMade = m.Media.GameObject.Components.OfType<AudioSource>().Count();
         m.Media.PlaySound("mCoin", 0.55f);
         var source = Assert.Single(Sources(m));
         while (source.Enabled) m.World.Frames();
@@ -82,7 +83,8 @@ public class MediaTests
         m.Media.PlaySound("mCoin", 0.55f);
         var second = Assert.Single(Sources(m), s => s != source);
         Assert.Equal(("mCoin", false), (second.Clip!.Name, second.PlaysThroughPause));
-        Assert.Equal(2, m.Media.GameObject.Components.OfType<AudioSource>().Count());
+        // Both are among the sources made with the scene.
+        Assert.Equal(sourcesMade, m.Media.GameObject.Components.OfType<AudioSource>().Count());
     }
 
     [Fact]

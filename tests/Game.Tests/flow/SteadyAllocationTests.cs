@@ -92,8 +92,9 @@ public sealed class SteadyAllocationTests
             Assert.True(coins[i].IsCollected);
             // Its clip flies it up and its end removes it.
             for (int frame = 0; frame < 60 && coins[i].IsSet(); frame++) level.World.Frames();
-            // The first two warm the way: the sound's source and the store's first change.
-            if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first warms the way (the store's first change of the balance); from the second on, the sound's
+            // sources are those the scene made.
+            if (i >= 1) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.False(coins[i].IsSet());
             level.World.Frames(30);
         }

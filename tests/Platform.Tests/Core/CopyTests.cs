@@ -141,6 +141,35 @@ public class CopyTests
     }
 
     [Fact]
+    public void Components_made_ahead_are_given_to_fresh_copies_without_allocating_for_them_or_the_copies_lists()
+    {
+        var (w, template) = ReusingTemplate();
+        using var _ = w;
+        // Four on the root fill a list's first room; game code adds a Probe to each copy's root in play, and the
+        // level makes three ahead.
+        template.AddComponent<Probe>();
+        template.AddComponent<Probe>();
+        w.Engine.ReuseRemovedCopies(template, typeof(Probe));
+        w.Engine.MakeSpares<Probe>(3);
+        var copies = Enumerable.Range(0, 4).Select(_ => w.Engine.Instantiate(template)).ToList();
+        foreach (var copy in copies) copy.SetActive(true);
+        w.Frames(1);
+        var first = copies[0].AddComponent<Probe>();
+
+        var ahead = new Probe[2];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ahead[0] = copies[1].AddComponent<Probe>();
+        ahead[1] = copies[2].AddComponent<Probe>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Past what was made ahead, additions are new again; every one is a working component of its copy.
+        var past = copies[3].AddComponent<Probe>();
+        w.Frames(1);
+        Assert.All(ahead.Append(first).Append(past), p => Assert.Equal((1, 1), (p.Created, p.Frames)));
+        Assert.Equal(copies, new[] { first, ahead[0], ahead[1], past }.Select(p => p.GameObject));
+    }
+
+    [Fact]
     public void A_removed_copy_that_lost_a_child_is_not_reused()
     {
         var (w, template) = ReusingTemplate();

@@ -55,4 +55,28 @@ public class RehearsalTests
         plain.Frames(32);
         Assert.Equal(plain.Engine.Find("/Ball")!.Transform.Position.Y, ball.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void Bodies_that_pile_up_in_a_world_made_ready_allocate_nothing_as_they_join()
+    {
+        using var w = Scene(planned: true);
+        w.Engine.LoadSceneNow("S");
+        // Three stacks of seven boxes with gaps between them: each stack falls into one pile, an island of seven.
+        var boxes = new List<GameObject>();
+        for (int i = 0; i < 21; i++)
+        {
+            var box = w.Engine.CreateObject($"box{i}");
+            box.Transform.Position = new Vector3(i / 7 * 3f, 0.5f + i % 7 * 1.6f, 5);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<RigidBody>();
+            boxes.Add(box);
+        }
+        w.Frames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // They did meet: each top box rests on six below it.
+        Assert.All(boxes.Where((_, i) => i % 7 == 6), top => Assert.InRange(top.Transform.Position.Y, 6.2f, 6.8f));
+    }
 }

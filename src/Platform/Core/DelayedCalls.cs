@@ -43,7 +43,12 @@ public sealed class DelayedCalls
     internal DelayedCalls(GameClock clock)
     {
         this.clock = clock;
-        for (int i = 0; i < CallsAtOnce; i++) spareCalls.Push(new Call());
+        for (int i = 0; i < CallsAtOnce; i++)
+        {
+            spareCalls.Push(new Call());
+            // Most owners have one call waiting: as many lists as calls.
+            spareLists.Push(new List<Call>(CallsPerOwner));
+        }
     }
 
     public int PendingCount

@@ -42,7 +42,7 @@ internal sealed class InterfaceRenderer : IDisposable
             var rect = RaylibConvert.ToRaylibRect(element.ScreenBox, height);
             float scale = element.Canvas.Scale * ScaleBelow(o, element.Canvas.GameObject);
             if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, rect, scale);
-            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0)
+            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Characters.Length > 0)
                 DrawText(text, rect, text.FontSize * scale);
         }
     }
@@ -129,7 +129,7 @@ internal sealed class InterfaceRenderer : IDisposable
         if (size < 1f || text.Color.A <= 0f) return;
         font.Fit(size);
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(text.Text, rect.Width / size, font);
+        layout.Update(text.Characters, rect.Width / size, font);
         var lines = layout.Lines;
         var glyphs = layout.Glyphs;
         float lineHeight = size * LineHeight;

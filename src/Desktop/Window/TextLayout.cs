@@ -19,7 +19,9 @@ internal sealed class TextLayout
     readonly List<Range> breaks = new();
     readonly List<Line> lines = new();
     readonly List<PlacedGlyph> glyphs = new();
-    string? laidText;
+    // A copy of the text laid out: a label may show a number from its own buffer, not a string kept as it was.
+    char[] laidText = new char[32];
+    int laidLength = -1;
     float laidWidth = float.NaN;
     int laidVersion = -1;
 
@@ -27,19 +29,20 @@ internal sealed class TextLayout
     public ReadOnlySpan<PlacedGlyph> Glyphs => CollectionsMarshal.AsSpan(glyphs);
 
     /// <summary>Lays <paramref name="text"/> out for a box <paramref name="width"/> ems wide, unless it already is.</summary>
-    public void Update(string text, float width, FontAtlas font)
+    public void Update(ReadOnlySpan<char> text, float width, FontAtlas font)
     {
-        if (text == laidText && width == laidWidth && font.Version == laidVersion) return;
-        laidText = text;
+        if (laidLength >= 0 && width == laidWidth && font.Version == laidVersion && text.SequenceEqual(laidText.AsSpan(0, laidLength))) return;
+        if (text.Length > laidText.Length) laidText = new char[text.Length];
+        text.CopyTo(laidText);
+        laidLength = text.Length;
         laidWidth = width;
         laidVersion = font.Version;
         Wrap(text, width, font.MeasureEms, breaks);
         lines.Clear();
         glyphs.Clear();
-        var span = text.AsSpan();
         foreach (var range in breaks)
         {
-            var line = span[range];
+            var line = text[range];
             int first = glyphs.Count;
             float x = 0f;
             for (int i = 0; i < line.Length; i++)

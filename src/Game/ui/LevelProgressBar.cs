@@ -21,7 +21,6 @@ public sealed class LevelProgressBar : GameComponent
     public UiText? HitsLeftLabel;
     public float LastProgressPercent;
 
-    static string NumberText(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
     {
@@ -31,8 +30,8 @@ public sealed class LevelProgressBar : GameComponent
     public void StartLevel()
     {
         int levelNum = Engine.Managers.Get<LevelCycle>().LevelNumber;
-        levelLabel!.Text = NumberText(levelNum);
-        nextLevelLabel!.Text = NumberText(levelNum + 1);
+        levelLabel!.SetNumber(levelNum);
+        nextLevelLabel!.SetNumber(levelNum + 1);
         targetZ = Engine.Managers.Get<FinishGate>().Transform.Position.Z - TargetDistanceBeforeFinish;
         UpdateBar();
     }

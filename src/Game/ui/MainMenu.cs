@@ -54,7 +54,6 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
     public int CoinsCollected => coinsCollected;
 
     ProgressSaver Saver => Engine.Managers.Get<ProgressSaver>();
-    static string NumberText(int n) => n.ToString(CultureInfo.InvariantCulture);
     void PlayClick() => Engine.Managers.Find<SoundManager>()?.PlayClick();
     void PlayClip(string clipName) => Clips.Play(GameObject, clipName);
 
@@ -93,7 +92,7 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
             CoinsTotal = 0;
             Saver.SaveInt("coinsTotal", CoinsTotal);
         }
-        CoinsTotalLabel!.Text = NumberText(CoinsTotal);
+        CoinsTotalLabel!.SetNumber(CoinsTotal);
         Shop!.UpdateUnlockButton();
     }
 
@@ -137,7 +136,7 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
         PlayClip("aMainMenu_HideSkip");
         coinsCollected = Saturated(coinsCollected + (long)LevelBonusCoins);
         AddCoins(LevelBonusCoins);
-        coinsCollectedLabel!.Text = NumberText(coinsCollected);
+        coinsCollectedLabel!.SetNumber(coinsCollected);
     }
 
     public void HideResults()
@@ -165,7 +164,7 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
         ClaimButton!.SetActive(false);
         AddCoins(Saturated(2L * coinsCollected));
         coinsCollected = Saturated(3L * coinsCollected);
-        coinsCollectedLabel!.Text = NumberText(coinsCollected);
+        coinsCollectedLabel!.SetNumber(coinsCollected);
     }
 
     public void GoToNextLevel()
@@ -186,7 +185,7 @@ public sealed partial class MainMenu : GameComponent, IContentCheck
 
     public void UpdateCoins()
     {
-        CoinsTotalLabel!.Text = NumberText(CoinsTotal);
+        CoinsTotalLabel!.SetNumber(CoinsTotal);
         Saver.SaveInt("coinsTotal", CoinsTotal);
         Engine.Managers.Find<Shop>()?.UpdateUnlockButton();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Ui;
@@ -23,7 +24,40 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A text label.</summary>
 public sealed class UiText : UiGraphic
 {
-    [Content("text")] public string Text { get; set; } = "";
+    string text = "";
+    // A number set by SetNumber stays digits until its text is read: a counter that goes up every coin makes no string.
+    char[]? digits;
+    int digitCount = -1;
+
+    [Content("text")]
+    public string Text
+    {
+        get
+        {
+            if (digitCount >= 0)
+            {
+                text = new string(digits!, 0, digitCount);
+                digitCount = -1;
+            }
+            return text;
+        }
+        set
+        {
+            text = value ?? "";
+            digitCount = -1;
+        }
+    }
+
+    /// <summary>What the label shows, without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> Characters => digitCount >= 0 ? digits.AsSpan(0, digitCount) : text;
+
+    /// <summary>Shows <paramref name="number"/> in invariant digits, as <see cref="Text"/> would, allocating nothing once the label has shown one.</summary>
+    public void SetNumber(int number)
+    {
+        digits ??= new char[11];
+        number.TryFormat(digits, out digitCount, provider: CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Letter height in reference units.</summary>
     [Content("fontSize")] public float FontSize { get; set; } = 40f;
     [Content("align")] public TextAlign Align { get; set; } = TextAlign.Center;

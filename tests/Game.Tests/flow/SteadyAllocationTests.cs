@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slingfall.Game.Tests.hero;
 using Slingfall.Platform;
 using Slingfall.Platform.Input;
@@ -73,8 +74,11 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
-    public void A_coin_the_hero_takes_allocates_nothing_for_its_count_sound_sparkle_and_going_once_warm()
+    [Theory]
+    [InlineData(0)]
+    // Past the numbers whose text .NET keeps made, each new balance would be a new string.
+    [InlineData(5000)]
+    public void A_coin_the_hero_takes_allocates_nothing_for_its_count_sound_sparkle_and_going_once_warm(int balance)
     {
         var level = new HeroLevel(1);
         level.Engine.Audio.RecordsStarted = false;
@@ -82,6 +86,7 @@ public sealed class SteadyAllocationTests
         var coins = level.Engine.FindAll<Coin>(includeInactive: false).ToList();
         Assert.True(coins.Count >= 6, $"level 1 has {coins.Count} coins");
         var menu = level.Engine.Managers.Get<MainMenu>();
+        menu.AddCoins(balance);
         long allocated = 0;
         for (int i = 0; i < coins.Count; i++)
         {
@@ -100,5 +105,7 @@ public sealed class SteadyAllocationTests
         }
         Assert.Equal(coins.Count, menu.CoinsCollected);
         Assert.Equal(0, allocated);
+        // The counter reads as it always did.
+        Assert.Equal((balance + coins.Count).ToString(CultureInfo.InvariantCulture), menu.CoinsTotalLabel!.Text);
     }
 }

@@ -86,7 +86,7 @@ public sealed class Road : Component, IContentCheck
         // the components blocks are given as they go live and fall.
         Engine.ReuseRemovedCopies(blockTemplate!, typeof(RigidBody), typeof(TileColorTransition), typeof(HingeJoint));
         // A block going live gets a body, kept until the block goes, and a colour change, and a falling one a hinge:
-        // made ahead for as many rows as the physics is ready for, the first collapse would make them one by one.
+        // made ahead for the rows the physics is ready for, or the first collapse would make them one by one.
         Engine.MakeSpares<RigidBody>(MovingRowsReady * Columns);
         Engine.MakeSpares<TileColorTransition>(MovingRowsReady * Columns);
         Engine.MakeSpares<HingeJoint>(MovingRowsReady * Columns);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Ui;
@@ -20,7 +19,6 @@ public sealed class LevelProgressBar : GameComponent
     internal float targetZ;
     public UiText? HitsLeftLabel;
     public float LastProgressPercent;
-
 
     protected override void OnCreate()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;

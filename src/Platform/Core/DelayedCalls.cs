@@ -27,8 +27,9 @@ public sealed class DelayedCalls
     }
 
     // Sized for the calls a level has queued at once (its road, blinking stars and sounds reach some 140, cancelled ones
-    // that have not come up yet included), and made ahead, so that play neither grows them nor makes calls.
-    const int CallsAtOnce = 256, CallsPerOwner = 4;
+    // that have not come up yet included), and made ahead, so that play neither grows them nor makes calls. An owner's
+    // list has room for the sound manager's, one call for each effect sounding on its eight sources.
+    const int CallsAtOnce = 256, CallsPerOwner = 8;
     readonly PriorityQueue<Call, (double Due, long Order)> queue = new(CallsAtOnce);
     readonly Dictionary<Component, List<Call>> byOwner = new(ReferenceEqualityComparer.Instance);
     readonly List<Call> due = new();

@@ -38,6 +38,22 @@ public class DelayedCallsTests
     }
 
     [Fact]
+    public void Asking_for_calls_allocates_nothing_up_to_eight_waiting_for_one_owner()
+    {
+        using var w = new TestWorld();
+        var j = Make(w, "x", new List<string>());
+        // The first calls of a name find its method once for good, and the queue its ordering.
+        j.Invoke("tick", 0f);
+        j.Invoke("tick", 0f);
+        w.Frames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) j.Invoke("tick", 1f + i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, w.Engine.Calls.PendingCount);
+    }
+
+    [Fact]
     public void Due_calls_run_by_due_time_then_by_request_order_and_new_ones_wait_a_frame()
     {
         var calls = new List<string>();

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Slingfall.Platform;
 
@@ -38,11 +38,17 @@ internal static class ComponentReset
     static Plan? MakePlan(Type type)
     {
         var fresh = ComponentRegistry.Create(type);
-        var from = Expression.Parameter(typeof(Component), "from");
-        var to = Expression.Parameter(typeof(Component), "to");
-        var f = Expression.Variable(type, "f");
-        var t = Expression.Variable(type, "t");
-        var body = new List<Expression> { Expression.Assign(f, Expression.Convert(from, type)), Expression.Assign(t, Expression.Convert(to, type)) };
+        // Emitted as a method of its own, not compiled from an expression: see ContentMembers' copiers.
+        var method = new DynamicMethod("Reset" + type.Name, null, [typeof(Component), typeof(Component)], typeof(ComponentReset).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var f = il.DeclareLocal(type);
+        var t = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, f);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, t);
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
             foreach (var field in level.GetFields(Instance))
             {
@@ -51,10 +57,13 @@ internal static class ComponentReset
                     return null;
                 // A read-only value never changes after construction: it is already what a new instance has.
                 if (field.IsInitOnly) continue;
-                body.Add(Expression.Assign(Expression.Field(t, field), Expression.Field(f, field)));
+                il.Emit(OpCodes.Ldloc, t);
+                il.Emit(OpCodes.Ldloc, f);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
             }
-        body.Add(Expression.Empty());
-        return new Plan(fresh, Expression.Lambda<Action<Component, Component>>(Expression.Block(new[] { f, t }, body), from, to).Compile());
+        il.Emit(OpCodes.Ret);
+        return new Plan(fresh, method.CreateDelegate<Action<Component, Component>>());
     }
 
     static bool HoldsReferences(Type type) =>

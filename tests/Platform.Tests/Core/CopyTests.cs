@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Tests.Core;
 
@@ -47,6 +48,47 @@ public class CopyTests
         Assert.Equal(new Vector3(0, 1, 0), copiedChild.Transform.LocalPosition);
         Assert.Equal(1, copiedChild.GetComponent<Probe>()!.Created);
         Assert.Equal(0, childProbe.Created); // the template's own components never ran
+    }
+
+    public abstract class Holder : Component
+    {
+        [Content] public float Reach { get; private set; }
+        [Content] GameObject? target;
+        public GameObject? Target { get => target; set => target = value; }
+        public void SetReach(float reach) => Reach = reach;
+    }
+
+    public sealed class ArrayHolder : Holder
+    {
+        public GameObject[] marks = [];
+        public int[] counts = [];
+        [Content] Vector3 Offset { get; set; }
+        public Vector3 OffsetShown { get => Offset; set => Offset = value; }
+    }
+
+    [Fact]
+    public void A_copy_carries_private_content_fields_content_properties_of_a_base_type_and_arrays()
+    {
+        using var w = new TestWorld();
+        var outside = w.Engine.CreateObject("outside");
+        var template = w.Engine.CreateObject("block");
+        template.SetActive(false);
+        var child = w.Engine.CreateObject("tile", template);
+        var holder = template.AddComponent<ArrayHolder>();
+        holder.SetReach(4);
+        holder.Target = child;
+        holder.OffsetShown = new Vector3(1, 2, 3);
+        holder.marks = [child, outside];
+        holder.counts = [5, 6];
+
+        var copy = w.Engine.Instantiate(template);
+        var c = copy.GetComponent<ArrayHolder>()!;
+        Assert.Equal((4f, new Vector3(1, 2, 3)), (c.Reach, c.OffsetShown));
+        Assert.Same(copy.GetChild(0), c.Target);
+        Assert.Equal(new[] { copy.GetChild(0), outside }, c.marks);
+        Assert.Equal(new[] { 5, 6 }, c.counts);
+        Assert.NotSame(holder.counts, c.counts);
+        Assert.Same(child, holder.Target); // the template keeps its own
     }
 
     static (TestWorld World, GameObject Template) ReusingTemplate()

@@ -65,7 +65,7 @@ public sealed class ContentLibrary
 
     public string ScenePath(string name) => Shown($"scenes/{name}.json");
     public bool HasScene(string name) => IsSafeName(name) && File.Exists(Path.Combine(Root, "scenes", name + ".json"));
-    public IEnumerable<string> SceneNames => Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).Order()!;
+    public IEnumerable<string> SceneNames => NamesIn("scenes", ".json");
 
     // Names come from content and code, never from a player, but a name must still not climb out of its folder.
     static bool IsSafeName(string name) =>
@@ -175,8 +175,19 @@ public sealed class ContentLibrary
     }
 
     /// <summary>The names of every sound in content/audio.</summary>
-    public IEnumerable<string> SoundNames =>
-        Directory.Exists(Path.Combine(Root, "audio")) ? Directory.EnumerateFiles(Path.Combine(Root, "audio"), "*.wav").Select(Path.GetFileNameWithoutExtension).Order()! : [];
+    public IEnumerable<string> SoundNames => Directory.Exists(Path.Combine(Root, "audio")) ? NamesIn("audio", ".wav") : [];
+
+    /// <summary>
+    /// The names of a content folder's files of one kind, in ordinal order. Sorted as a list, not with LINQ's ordering:
+    /// that one's sort compiles vector code at run time (ReadyToRun images hold none of it), 1-3 ms of a level's load.
+    /// </summary>
+    List<string> NamesIn(string folder, string extension)
+    {
+        var names = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Root, folder), "*" + extension)) names.Add(Path.GetFileNameWithoutExtension(file));
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
 
     /// <summary>Reads a binary asset; a damaged or unreadable file is a content error naming it.</summary>
     T ReadFile<T>(string relative, Func<T> read)

@@ -49,7 +49,11 @@ public sealed partial class PhysicsWorld
         // Their switched-off hinges to the world are there for the step, as they will be in play.
         foreach (var sim in pile) PrepareWorldHinge(world, sim);
         GrowIslandSets(world, pile);
+        // The step is there for what it makes, not for how well it solves: one pass of the solver does.
+        var iterations = world.SolverIterations;
+        world.SolverIterations = (1, 0);
         world.Step(0.02f, false);
+        world.SolverIterations = iterations;
         foreach (var sim in pile)
         {
             StandDown(sim.Body);

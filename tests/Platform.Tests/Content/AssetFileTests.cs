@@ -71,4 +71,15 @@ public class AssetFileTests
         Assert.True(e.File == "content/audio/mBeep.wav", why);
         Assert.Contains(problem, e.Problem);
     }
+
+    [Fact]
+    public void Scene_and_sound_names_list_their_folder_s_files_of_that_kind_in_ordinal_order()
+    {
+        var files = new Dictionary<string, string>();
+        foreach (var name in new[] { "scenes/L_010.json", "scenes/L_002.json", "scenes/Menu.json", "scenes/a.json", "scenes/notes.txt", "audio/mCoin.wav", "audio/Hit.wav", "audio/aHit.wav", "audio/readme.txt" })
+            files[name] = "{}";
+        using var w = new TestWorld(files);
+        Assert.Equal(new[] { "L_002", "L_010", "Menu", "a" }, w.Engine.Content.SceneNames);
+        Assert.Equal(new[] { "Hit", "aHit", "mCoin" }, w.Engine.Content.SoundNames);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Audio;
@@ -37,8 +38,13 @@ internal static class ValueReader
             return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected(type, v);
         if (type.IsEnum)
         {
-            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) return e;
-            throw new ValueException($"expected one of {string.Join(", ", Enum.GetNames(type))}, got {Json.Kind(v)}");
+            // Content names a member, looked up among the type's constants: the runtime's parsing of an enum of a type
+            // known only at run time compiles generic code then, half a millisecond of the first load that reads one.
+            var members = type.GetFields(BindingFlags.Public | BindingFlags.Static);
+            if (v.ValueKind == JsonValueKind.String && v.GetString() is var name)
+                foreach (var member in members)
+                    if (member.Name == name) return member.GetValue(null);
+            throw new ValueException($"expected one of {string.Join(", ", members.Select(f => f.Name))}, got {Json.Kind(v)}");
         }
         if (type == typeof(Vector2)) { var f = Floats(v, 2); return new Vector2(f[0], f[1]); }
         if (type == typeof(Vector3)) { var f = Floats(v, 3); return new Vector3(f[0], f[1], f[2]); }

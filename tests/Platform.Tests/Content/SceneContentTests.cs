@@ -121,6 +121,7 @@ public class SceneContentTests
     [InlineData("name of a path step", """{ "objects": [ { "name": ".." } ] }""", "", "name", "cannot be part of a path")]
     [InlineData("overridden name with a slash", """{ "objects": [ { "prefab": "Crate", "set": { "Lid:name": "a/b" } } ] }""", "/Crate/Lid", "Lid:name", "cannot be part of a path")]
     [InlineData("key written twice", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "speed": 1, "speed": 2 } ] } ] }""", "/A", "components[0].speed", "written twice")]
+    [InlineData("key written twice in a list's object", """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "items": [ { "x": 1 }, { "y": 1, "y": 2 } ] } ] } ] }""", "/A", "components[0].items[1].y", "written twice")]
     [InlineData("scene without objects", """{ "objects": [] }""", "", "objects", "at least one object")]
     [InlineData("scene with settings only", """{ "settings": { "fogEnabled": true } }""", "", "objects", "at least one object")]
     [InlineData("collider scaled to nothing by its parent", """{ "objects": [ { "name": "P", "scale": [1, 0, 1], "children": [ { "name": "A", "components": [ { "type": "BoxCollider" } ] } ] } ] }""", "/P/A", "BoxCollider", "scale of at least 0.0001 on every axis (with its parents), not <1, 0, 1>: '/P' is scaled to <1, 0, 1> in content/scenes/S.json")]
@@ -145,6 +146,31 @@ public class SceneContentTests
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
         Assert.Contains("content/scenes/S.json", e.Message);
+    }
+
+    [Theory]
+    [InlineData("Shiny")]
+    [InlineData("transparent")]
+    [InlineData("1")]
+    public void A_material_s_blend_is_one_of_the_modes_by_name(string blend)
+    {
+        var files = new Dictionary<string, string>(Assets)
+        {
+            ["materials/mOdd.json"] = $$"""{ "blend": "{{blend}}" }""",
+            ["scenes/S.json"] = """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "mat": "mOdd" } ] } ] }""",
+        };
+        using var w = new TestWorld(files);
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("S"));
+        Assert.Equal(("content/materials/mOdd.json", "blend"), (e.File, e.Field));
+        Assert.Contains($"expected one of Opaque, Transparent, Additive, got the text \"{blend}\"", e.Problem);
+    }
+
+    [Fact]
+    public void A_scene_file_that_starts_with_a_byte_order_mark_loads()
+    {
+        using var w = World("\uFEFF" + """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "mat": "mGood" } ] } ] }""");
+        w.Engine.LoadSceneNow("S");
+        Assert.Equal(BlendMode.Transparent, w.Engine.Find("/A")!.GetComponent<Holder>()!.mat!.Blend);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Slingfall.Platform.Content;
 
@@ -23,6 +24,8 @@ internal static class Json
         }
         // Editors on Windows may write a byte order mark; the parser refuses one.
         if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        // The parser checks a text's bytes only when the text is read: a damaged one would fail wherever it is used.
+        if (!Utf8.IsValid(json.Span)) throw new ContentException(shownPath, "", "", $"is not valid UTF-8 text (line {LineOfDamage(json.Span)})");
         JsonElement root;
         try
         {
@@ -35,6 +38,12 @@ internal static class Json
         }
         new KeyCheck(shownPath).Check(root, "", "");
         return root;
+    }
+
+    static int LineOfDamage(ReadOnlySpan<byte> text)
+    {
+        Utf8.ToUtf16(text, new char[text.Length], out int valid, out _, replaceInvalidSequences: false);
+        return text[..valid].Count((byte)'\n') + 1;
     }
 
     /// <summary>

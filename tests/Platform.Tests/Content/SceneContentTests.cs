@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Render;
@@ -171,6 +172,18 @@ public class SceneContentTests
         using var w = World("\uFEFF" + """{ "objects": [ { "name": "A", "components": [ { "type": "Holder", "mat": "mGood" } ] } ] }""");
         w.Engine.LoadSceneNow("S");
         Assert.Equal(BlendMode.Transparent, w.Engine.Find("/A")!.GetComponent<Holder>()!.mat!.Blend);
+    }
+
+    [Fact]
+    public void A_scene_file_with_damaged_text_fails_naming_the_file_and_line()
+    {
+        using var w = World("""{ "objects": [ { "name": "A" } ] }""");
+        var bytes = Encoding.UTF8.GetBytes("{ \"objects\": [\n  { \"name\": \"A?\" } ] }");
+        bytes[Array.IndexOf(bytes, (byte)'?')] = 0xD2;
+        File.WriteAllBytes(Path.Combine(w.Folder, "scenes", "S.json"), bytes);
+        var e = Assert.Throws<ContentException>(() => w.Engine.LoadSceneNow("S"));
+        Assert.Equal("content/scenes/S.json", e.File);
+        Assert.Equal("is not valid UTF-8 text (line 2)", e.Problem);
     }
 
     [Fact]

@@ -13,18 +13,20 @@ namespace Slingfall.Platform;
 public static class MethodCache
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    static readonly ConcurrentDictionary<(Type, string), Action<Component>?> actions = new();
-    static readonly ConcurrentDictionary<(Type, string), Func<Component, IEnumerator>?> routines = new();
+    // By type, then by name: a key of both would have the runtime make an equality comparer for the pair on first
+    // use, compiling its generic code in the middle of the first level's load.
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<Component>?>> actions = new();
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Func<Component, IEnumerator>?>> routines = new();
 
     /// <summary>The parameterless operation <paramref name="name"/> of <paramref name="type"/>, or null if it has none.</summary>
     public static Action<Component>? FindAction(Type type, string name) =>
-        actions.GetOrAdd((type, name), static key => CompileAction(key.Item1, key.Item2));
+        actions.GetOrAdd(type, static _ => new()).GetOrAdd(name, static (name, type) => CompileAction(type, name), type);
 
     public static Action<Component> Action(Type type, string name) =>
         FindAction(type, name) ?? throw new MissingMethodException($"{type.Name} has no parameterless operation '{name}'.");
 
     public static Func<Component, IEnumerator> Routine(Type type, string name) =>
-        routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2))
+        routines.GetOrAdd(type, static _ => new()).GetOrAdd(name, static (name, type) => CompileRoutine(type, name), type)
         ?? throw new MissingMethodException($"{type.Name} has no parameterless routine '{name}' returning IEnumerator.");
 
     static MethodInfo? FindMethod(Type type, string name, Func<MethodInfo, bool> fits)

@@ -123,7 +123,7 @@ internal sealed class SceneBuilder
         if (el.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) throw new ContentException(scope.File, path, "components", "expected a list of components");
-            foreach (var c in comps.EnumerateArray()) AddComponent(go, c, scope);
+            foreach (var c in comps.EnumerateArray()) AddComponent(go, path, c, scope);
         }
         if (el.TryGetProperty("set", out var overrides)) ApplyOverrides(go, overrides, scope);
         if (el.TryGetProperty("children", out var children))
@@ -153,9 +153,8 @@ internal sealed class SceneBuilder
         finally { prefabStack.Pop(); }
     }
 
-    void AddComponent(GameObject go, JsonElement c, Scope scope)
+    void AddComponent(GameObject go, string path, JsonElement c, Scope scope)
     {
-        var path = go.Path;
         if (c.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, path, "components", $"expected a component object, got {Json.Kind(c)}");
         if (!c.TryGetProperty("type", out var tv) || tv.ValueKind != JsonValueKind.String)
             throw new ContentException(scope.File, path, "type", "every component needs a \"type\"");
@@ -238,9 +237,8 @@ internal sealed class SceneBuilder
         for (int i = 0; i < pending.Count; i++)
         {
             var (target, member, value, scope, field) = pending[i];
-            var path = target.GameObject.Path;
             try { member.Set(target, Resolve(member.Type, value, scope, target)); }
-            catch (ValueException e) { throw new ContentException(scope.File, path, field, e.Message); }
+            catch (ValueException e) { throw new ContentException(scope.File, target.GameObject.Path, field, e.Message); }
         }
     }
 
@@ -384,7 +382,7 @@ internal sealed class SceneBuilder
 
     GameObject FindObject(string path, Scope scope, Component owner)
     {
-        if (path.StartsWith('@')) return Template(path[1..], scope.File, owner.GameObject.Path);
+        if (path.StartsWith('@')) return Template(path[1..], scope.File, owner.GameObject);
         return TryFind(path, scope, owner) ?? throw new ValueException($"no object at '{Json.Quote(path)}'{Nearest(path, scope, owner)}");
     }
 
@@ -421,10 +419,10 @@ internal sealed class SceneBuilder
         return null;
     }
 
-    GameObject Template(string prefab, string usedIn, string objectPath)
+    GameObject Template(string prefab, string usedIn, GameObject usedBy)
     {
         if (templates.TryGetValue(prefab, out var t)) return t;
-        var go = BuildPrefab(prefab, null, objectPath, usedIn, prefab);
+        var go = BuildPrefab(prefab, null, usedBy.Path, usedIn, prefab);
         go.IsTemplate = true;
         return templates[prefab] = go;
     }

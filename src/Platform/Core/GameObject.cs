@@ -54,7 +54,26 @@ public sealed class GameObject : ILiveObject
     }
 
     /// <summary>The object's path from the scene root, "/Root/Child", for messages.</summary>
-    public string Path => Transform.Parent is null ? "/" + Name : Transform.Parent.GameObject.Path + "/" + Name;
+    public string Path
+    {
+        get
+        {
+            // Made in one piece, from the end: joined parent by parent, it made a string for every level above.
+            int length = 0;
+            for (var t = Transform; t is not null; t = t.Parent) length += t.GameObject.Name.Length + 1;
+            return string.Create(length, Transform, static (chars, last) =>
+            {
+                for (var t = last; t is not null; t = t.Parent)
+                {
+                    var name = t.GameObject.Name;
+                    name.CopyTo(chars[^name.Length..]);
+                    chars = chars[..^name.Length];
+                    chars[^1] = '/';
+                    chars = chars[..^1];
+                }
+            });
+        }
+    }
 
     public GameObject? Parent => Transform.Parent?.GameObject;
     public int ChildCount => Transform.ChildCount;

@@ -33,6 +33,8 @@ public sealed class AudioSource : Component
 
     public void Stop() => PlayTime = -1f;
 
+    protected override void OnCreate() => Engine.Audio.SourceMade();
+    protected override void OnRemove() => Engine.Audio.SourceGone();
     protected override void OnEnable() => Engine.Audio.Register(this);
     protected override void OnDisable() => Engine.Audio.Unregister(this);
 }

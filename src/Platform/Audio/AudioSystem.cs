@@ -12,6 +12,9 @@ public sealed class AudioSystem
 {
     readonly Engine engine;
     readonly List<AudioSource> sources = new();
+    // Room for every source there is, kept as they are made: a game that makes its sources with a scene and turns
+    // them on as effects play allocates nothing then.
+    int sourcesMade;
     readonly List<PlayedSound> started = new();
 
     internal AudioSystem(Engine engine) => this.engine = engine;
@@ -32,6 +35,8 @@ public sealed class AudioSystem
         return list;
     }
 
+    internal void SourceMade() => sources.EnsureCapacity(++sourcesMade);
+    internal void SourceGone() => sourcesMade--;
     internal void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
     internal void Unregister(AudioSource s) => sources.Remove(s);
     internal void Started(AudioSource s)

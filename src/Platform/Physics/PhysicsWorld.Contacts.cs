@@ -16,9 +16,9 @@ public sealed partial class PhysicsWorld
     Dictionary<long, ContactRecord> contactsNow = new(PairCapacity);
     Dictionary<long, ContactRecord> contactsBefore = new(PairCapacity);
     /// <summary>Velocity of the first collider's body minus the second's when a pair began, before the solver.</summary>
-    readonly Dictionary<long, (Collider First, Vector3 Velocity)> approach = new();
+    readonly Dictionary<long, (Collider First, Vector3 Velocity)> approach = new(PairCapacity);
     readonly List<Component> receivers = new();
-    readonly List<long> changedKeys = new();
+    readonly List<long> changedKeys = new(PairCapacity);
     /// <summary>One delegate for every body's contact-begin event.</summary>
     Action<Arbiter>? beginCollide;
 

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     Dictionary<long, TriggerRecord> overlapsNow = new(PairCapacity);
     Dictionary<long, TriggerRecord> overlapsBefore = new(PairCapacity);
     readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<long> leavingKeys = new();
+    readonly List<long> leavingKeys = new(PairCapacity);
 
     void FindTriggerOverlaps()
     {

@@ -74,6 +74,24 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Eight_effects_at_once_in_a_new_scene_allocate_nothing()
+    {
+        // The first level runs the code once; the second's effects start on the sources its scene made.
+        StartEightEffects(new HeroLevel(1));
+        Assert.Equal(0, StartEightEffects(new HeroLevel(1)));
+    }
+
+    static long StartEightEffects(HeroLevel level)
+    {
+        level.Engine.Audio.RecordsStarted = false;
+        level.World.Frames(2);
+        var media = level.Engine.Managers.Get<SoundManager>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) media.PlaySound("mCoin", 0.55f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Theory]
     [InlineData(0)]
     // Past the numbers whose text .NET keeps made, each new balance would be a new string.

@@ -15,13 +15,20 @@ public class RehearsalTests
         protected override void OnCreate() => Engine.Physics.PrepareForMovingBodies(24);
     }
 
-    static TestWorld Scene(bool planned) => new(new Dictionary<string, string>
+    /// <summary>Asks for as many as a road does: Jitter2 keeps its contacts in 17 tables by a hash of their shapes,
+    /// and a rehearsal of 24 bodies leaves some with room for none or three.</summary>
+    public sealed class RoadPlanner : Component
+    {
+        protected override void OnCreate() => Engine.Physics.PrepareForMovingBodies(288);
+    }
+
+    static TestWorld Scene(bool planned, string planner = nameof(CrowdPlanner)) => new(new Dictionary<string, string>
     {
         ["scenes/S.json"] = $$"""
         { "objects": [
             { "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [40, 1, 40] } ] },
             { "name": "Ball", "position": [0, 3, 0], "components": [ { "type": "SphereCollider" }, { "type": "RigidBody" } ] }
-            {{(planned ? """, { "name": "Planner", "components": [ { "type": "CrowdPlanner" } ] }""" : "")}}
+            {{(planned ? $$""", { "name": "Planner", "components": [ { "type": "{{planner}}" } ] }""" : "")}}
           ] }
         """,
     });
@@ -59,7 +66,7 @@ public class RehearsalTests
     [Fact]
     public void Bodies_that_pile_up_in_a_world_made_ready_allocate_nothing_as_they_join()
     {
-        using var w = Scene(planned: true);
+        using var w = Scene(planned: true, nameof(RoadPlanner));
         w.Engine.LoadSceneNow("S");
         // Three stacks of seven boxes with gaps between them: each stack falls into one pile, an island of seven.
         var boxes = new List<GameObject>();

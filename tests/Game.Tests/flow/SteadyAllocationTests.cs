@@ -19,6 +19,15 @@ public sealed class SteadyAllocationTests
     [InlineData("paused in flight")]
     public void A_steady_state_allocates_nothing_a_frame_once_warm(string state)
     {
+        // The process's caches by type (named operations, hooks) are filled by whichever engine first needs an
+        // entry, and tests run side by side: a dry run of the same frames first, so that none is filled in the
+        // measured ones (a clip event first fired in the shop's tenth second made 7.6 KB there).
+        MeasureState(state);
+        Assert.Equal(0, MeasureState(state));
+    }
+
+    static long MeasureState(string state)
+    {
         var level = new HeroLevel(1);
         level.World.Frames(WarmUpFrames);
         switch (state)
@@ -40,7 +49,7 @@ public sealed class SteadyAllocationTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         level.World.Frames(MeasuredFrames);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -98,6 +107,15 @@ public sealed class SteadyAllocationTests
     [InlineData(5000)]
     public void A_coin_the_hero_takes_allocates_nothing_for_its_count_sound_sparkle_and_going_once_warm(int balance)
     {
+        // A dry run first, as for the steady states: the process's caches by type are filled by the first engine
+        // that needs an entry.
+        TakeCoins(balance);
+        Assert.Equal(0, TakeCoins(balance));
+    }
+
+    /// <summary>What the level's coins allocate from the second on, each brought to the hero in turn.</summary>
+    static long TakeCoins(int balance)
+    {
         var level = new HeroLevel(1);
         level.Engine.Audio.RecordsStarted = false;
         level.World.Frames(WarmUpFrames);
@@ -122,8 +140,8 @@ public sealed class SteadyAllocationTests
             level.World.Frames(30);
         }
         Assert.Equal(coins.Count, menu.CoinsCollected);
-        Assert.Equal(0, allocated);
         // The counter reads as it always did.
         Assert.Equal((balance + coins.Count).ToString(CultureInfo.InvariantCulture), menu.CoinsTotalLabel!.Text);
+        return allocated;
     }
 }

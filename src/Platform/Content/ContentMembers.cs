@@ -88,20 +88,12 @@ public static class ContentMembers
 
     static bool IsSceneReference(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(IRemappable).IsAssignableFrom(t);
 
-    // Emitted straight as a method rather than built as an expression and compiled: the expression compiler's first
-    // use in a process cost 10-20 ms of the first level's load, the methods themselves a fraction of one each.
+    // Emitted as a method (see EmittedCopy), the remap called on every reference into the scene.
     static Action<object, object, Func<object?, object?>> CompileCopier(Type type)
     {
         var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(Func<object?, object?>)], typeof(ContentMembers).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        var s = il.DeclareLocal(type);
-        var d = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, s);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, d);
+        var (s, d) = EmittedCopy.TypedArguments(il, type);
         var invokeRemap = typeof(Func<object?, object?>).GetMethod(nameof(Func<object?, object?>.Invoke))!;
         foreach (var m in ContentMemberInfos(type))
         {

@@ -38,17 +38,9 @@ internal static class ComponentReset
     static Plan? MakePlan(Type type)
     {
         var fresh = ComponentRegistry.Create(type);
-        // Emitted as a method of its own, not compiled from an expression: see ContentMembers' copiers.
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(Component), typeof(Component)], typeof(ComponentReset).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        var f = il.DeclareLocal(type);
-        var t = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, f);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, t);
+        var (f, t) = EmittedCopy.TypedArguments(il, type);
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
             foreach (var field in level.GetFields(Instance))
             {

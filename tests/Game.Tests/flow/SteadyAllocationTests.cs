@@ -9,6 +9,7 @@ namespace Slingfall.Game.Tests;
 /// Steady frames allocate nothing, so the collector has no reason to stop the game in them. What a thread
 /// allocates is counted exactly: these are not timed tests.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public sealed class SteadyAllocationTests
 {
     const int WarmUpFrames = 240, MeasuredFrames = 600;

@@ -4,6 +4,7 @@ using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Tests.Core;
 
+[Collection(AllocationCountCollection.Name)]
 public class CopyTests
 {
     public sealed class Linker : Component

@@ -2,6 +2,7 @@ using Slingfall.Platform;
 
 namespace Slingfall.Platform.Tests.Core;
 
+[Collection(AllocationCountCollection.Name)]
 public class DelayedCallsTests
 {
     public sealed class Journal : Component

@@ -8,6 +8,7 @@ namespace Slingfall.Platform.Tests.Physics;
 /// that body (a road hinges block after block to its rim, on bodies that serve block after block): no Jitter2
 /// constraint is made for it again, and it holds as a newly made one would.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public class HingeReuseTests
 {
     static int Constraints(PhysicsRig rig) => Constraints(rig.Physics);

@@ -7,6 +7,7 @@ namespace Slingfall.Platform.Tests.Physics;
 /// A scene can have its physics made ready for a crowd of moving bodies: the bodies it then makes and drops come
 /// from the rehearsal's spares, and the rehearsal moves nothing of the scene's.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public class RehearsalTests
 {
     /// <summary>Asks, at its creation, for a world ready for 24 moving bodies.</summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 
 namespace Slingfall.Platform.Services.Tests;
 
+[Collection(Slingfall.Platform.Tests.AllocationCountCollection.Name)]
 public sealed class JsonPreferenceStoreTests : IDisposable
 {
     readonly TempFolder folder = new();
